@@ -1,0 +1,256 @@
+using System.Numerics;
+using static Strikeline.Lab.Drone.droneSettings;
+
+namespace Strikeline.Lab.Drone;
+
+/// <summary>
+/// The drone's cascade of loops, free of the engine: it turns a goal (a route position to reach
+/// and a point to face) into four normalised rotor commands, reading only its sensors. The
+/// commands integrate the loop outputs: each step adds them to what the previous step left.
+/// </summary>
+/// <remarks>
+/// Units: heights and offsets in world units, yaw in half-turns, pitch and roll as height
+/// difference over rotor span, <c>dt</c> in seconds (the physics step).
+/// Hazard: the order of sensor reads inside each loop, the clamps and the mixing signs are
+/// behaviour the default and optimised gains depend on; the flight-loop tests pin them.
+/// </remarks>
+public sealed class FlightLoops
+{
+    public IDroneSensors sensors;
+
+    // Installed by createDefaultControllers, setKs or an optimiser before the first control step.
+    public PID yawPID = null!;
+    public PID rollPID = null!;
+    public PID pitchPID = null!;
+    public PID yPID = null!;
+    public PID zPID = null!;
+    public PID xPID = null!;
+
+    public float idealPitch;
+    public float idealRoll;
+    public float idealYaw;
+    /// <summary>Goal of this step: x and z as offsets in the heading frame, y as an absolute height.</summary>
+    public float targetX;
+    public float targetY = 10f;
+    public float targetZ;
+
+    public Vector3 routePosition;
+    public Vector3 lookingAtPoint;
+    public bool stayOnFixedPoint;
+
+    public bool testing;
+    public float constVertVel;
+    public float constVertAcc;
+    public float constAxisVel;
+    public float constAxisAcc;
+    public float constYawVel;
+    public float constHorizVel;
+    public float constHorizAcc;
+
+    /// <summary>Normalised commands of the rotors V1, V2, O1, O2, in 0..1 after each step.</summary>
+    public float pV1;
+    public float pV2;
+    public float pO1;
+    public float pO2;
+
+    /// <summary>Seconds before the first control step.</summary>
+    public float startAfter = 0.1f;
+
+    public FlightLoops(IDroneSensors sensors) { this.sensors = sensors; }
+
+    /// <summary>The default controllers, created in this order (it fixes their <c>myId</c> numbers).</summary>
+    public void createDefaultControllers()
+    {
+        yPID = verticalGains.Create();
+        yawPID = yawGains.Create();
+        rollPID = orizGains.Create();
+        pitchPID = orizGains.Create();
+        zPID = axisGains.Create();
+        xPID = axisGains.Create();
+    }
+
+    public void setKs(PID yPID, PID zPID, PID xPID, PID pitchPID, PID rollPID, PID yawPID)
+    {
+        this.yPID = yPID;
+        this.zPID = zPID;
+        this.xPID = xPID;
+        this.pitchPID = pitchPID;
+        this.rollPID = rollPID;
+        this.yawPID = yawPID;
+    }
+
+    public void setConsts(float vVel, float vAcc, float aVel, float aAcc, float yVel, float orVel, float orAcc)
+    {
+        testing = true;
+        constVertVel = vVel;
+        constVertAcc = vAcc;
+        constAxisVel = aVel;
+        constAxisAcc = aAcc;
+        constYawVel = yVel;
+        constHorizVel = orVel;
+        constHorizAcc = orAcc;
+    }
+
+    /// <summary>
+    /// One control step of <paramref name="dt"/> seconds towards the goal made of the route
+    /// position, the point to face and <paramref name="targetPosition"/> (the look-ahead target).
+    /// Returns false while the start delay is still running (nothing else happens then).
+    /// </summary>
+    public bool Step(float dt, Vector3 targetPosition)
+    {
+        startAfter -= dt;
+        if (startAfter > 0f) { return false; }
+
+        var s = sensors;
+        if (stayOnFixedPoint)
+        {
+            var l = s.worldToLocalPoint(routePosition, targetPosition);
+            targetX = l.X;
+            targetY = routePosition.Y;
+            targetZ = l.Z;
+        }
+        else
+        {
+            var l1 = s.worldToLocalPoint(targetPosition, lookingAtPoint);
+            targetZ = l1.Z;
+            var l2 = s.worldToLocalPoint(routePosition, lookingAtPoint);
+            targetX = l2.X;
+            targetY = (routePosition.Y + targetPosition.Y) * 0.5f;
+        }
+
+        idealPitch = keepOnAbsRange(zStabilization(targetZ, dt), 0.4f);
+        idealRoll = keepOnAbsRange(xStabilization(targetX, dt), 0.4f);
+        idealYaw = s.getYawToCenterOn(lookingAtPoint);
+
+        yStabilization(targetY, dt);
+        pitchStabilization(idealPitch, dt);
+        rollStabilization(idealRoll, dt);
+        float headingError = yawStabilization(idealYaw, dt);
+        stayOnFixedPoint = headingError < 0.22f;
+
+        // Clamped only after every loop has added its output.
+        pV1 = keepOnRange01(pV1);
+        pV2 = keepOnRange01(pV2);
+        pO1 = keepOnRange01(pO1);
+        pO2 = keepOnRange01(pO2);
+        return true;
+    }
+
+    public void modifyAllRotorsRotation(float u) { pV1 += u; pV2 += u; pO1 += u; pO2 += u; }
+    public void modifyPitchRotorsRotation(float u) { pV1 += u; pV2 -= u; pO1 += u; pO2 -= u; }
+    public void modifyRollRotorsRotation(float u) { pV1 += u; pV2 -= u; pO1 -= u; pO2 += u; }
+    public void modifyPairsRotorsRotation(float u) { pV1 += u; pV2 += u; pO1 -= u; pO2 -= u; }
+
+    /// <summary>Altitude loop; does nothing (its PID's clock stays) inside the 0.005 dead band.</summary>
+    public void yStabilization(float targetAltitude, float dt)
+    {
+        var s = sensors;
+        float h = s.getHeight();
+        float a = s.getverticalAcc();
+        float vSpeed = s.getverticalSpeed();
+        float dh = targetAltitude - h;
+        float Kv = testing ? constVertVel : constVerticalIdealVelocity;
+        float vs = keepOnRange(dh * Kv, saturationValues.minVerticalVel, saturationValues.maxVerticalVel);
+        float Ka = testing ? constVertAcc : constVerticalIdealAcceler;
+        float va = keepOnRange((vs - vSpeed) * Ka, saturationValues.minVerticalAcc, saturationValues.maxVerticalAcc);
+        if (MathF.Abs(vSpeed) + MathF.Abs(dh) > 0.005f)
+        {
+            float u = yPID.getU(va - a, dt);
+            modifyAllRotorsRotation(u);
+        }
+    }
+
+    public void pitchStabilization(float idealPitch, float dt)
+    {
+        var s = sensors;
+        float p = s.getPitch();
+        float pa = s.getPitchAcc();
+        float pv = s.getPitchVel();
+        float Hv = testing ? constHorizVel : constHorizontalIdealVelocity;
+        float Ha = testing ? constHorizAcc : constHorizontalIdealAcceler;
+        float w = (idealPitch - p) * Hv - pv;
+        float e = w * Ha - pa;
+        float u = pitchPID.getU(-e, dt);
+        modifyPitchRotorsRotation(u);
+    }
+
+    public void rollStabilization(float idealRoll, float dt)
+    {
+        var s = sensors;
+        float r = s.getRoll();
+        float ra = s.getRollAcc();
+        float rv = s.getRollVel();
+        float Hv = testing ? constHorizVel : constHorizontalIdealVelocity;
+        float Ha = testing ? constHorizAcc : constHorizontalIdealAcceler;
+        float w = (idealRoll - r) * Hv - rv;
+        float e = w * Ha - ra;
+        float u = rollPID.getU(-e, dt);
+        modifyRollRotorsRotation(u);
+    }
+
+    /// <summary>Heading loop; returns the heading error |idealYaw - yaw| from a fresh read, unwrapped.</summary>
+    public float yawStabilization(float idealYaw, float dt)
+    {
+        var s = sensors;
+        float e = HeadingMath.WrapHalfTurns(s.getYaw() - idealYaw);
+        float r = s.getYawVel();
+        float Y = testing ? constYawVel : constYawIdealVelocity;
+        float g = MathF.Abs(e) > 0.3f ? -10f : -50f;
+        float u = yawPID.getU(MathF.Abs(e) * g * (-e * Y - r), dt);
+        modifyPairsRotorsRotation(u);
+        return MathF.Abs(idealYaw - s.getYaw());
+    }
+
+    /// <summary>Forward loop: goal offset along the heading to a pitch set-point, faded out by the previous step's heading error.</summary>
+    public float zStabilization(float targetZ, float dt)
+    {
+        var s = sensors;
+        targetZ = keepOnAbsRange(targetZ, 30f);
+        Vector3 acceleration = s.getLinearAcceleration();
+        Vector3 velocity = s.getLocalLinearVelocity();
+        s.getYawVel(); // read and ignored: it still advances the yaw-rate noise history
+        float Av = testing ? constAxisVel : constAxisIdealVelocity;
+        float Aa = testing ? constAxisAcc : constAxisIdealAcceler;
+        float vz = keepOnAbsRange(targetZ * Av, saturationValues.maxHorizontalVel);
+        float az = keepOnAbsRange((vz - velocity.Z) * Aa, 3f);
+        float k = keepOnRange01(MathF.Abs(idealYaw - s.getYaw()));
+        return zPID.getU((az - acceleration.Z) * (1f - k), dt);
+    }
+
+    /// <summary>Sideways loop: goal offset across the heading to a roll set-point.</summary>
+    public float xStabilization(float targetX, float dt)
+    {
+        var s = sensors;
+        targetX = keepOnAbsRange(targetX, 30f);
+        Vector3 acceleration = s.getLinearAcceleration();
+        Vector3 velocity = s.getLocalLinearVelocity();
+        float Av = testing ? constAxisVel : constAxisIdealVelocity;
+        float Aa = testing ? constAxisAcc : constAxisIdealAcceler;
+        float vx = keepOnAbsRange(targetX * Av, saturationValues.maxHorizontalVel);
+        float ax = keepOnAbsRange((vx - velocity.X) * Aa, 3f);
+        float k = keepOnRange01(MathF.Abs(idealYaw - s.getYaw()));
+        return xPID.getU((ax - acceleration.X) * (1f - k), dt);
+    }
+
+    /// <summary>0 for a value that is not a number, 1 above 1, otherwise the larger of it and 0.</summary>
+    public static float keepOnRange01(float num)
+    {
+        if (float.IsNaN(num)) { return 0f; }
+        if (num > 1f) { return 1f; }
+        return MathF.Max(num, 0f);
+    }
+
+    /// <summary>Maps a command in 0..1 onto a rotor power in 0.2..3.0.</summary>
+    public static float denormalizePower(float pow) => pow * 2.8f + 0.2f;
+
+    public static float denormalizeTorque(float pow) => pow * 2.8f + 0.2f;
+
+    public static float denormalize(float pow, float lBound, float uBound) => (uBound - lBound) * pow + lBound;
+
+    /// <summary>
+    /// Yaw torque of one rotor: its power (already in 0.2..3.0) mapped once more, times 10,
+    /// negative for a counterclockwise rotor. In degrees per second of turn.
+    /// </summary>
+    public static float torqueGeneratedBy(float power, bool counterclockwise) =>
+        (counterclockwise ? -1f : 1f) * denormalizeTorque(power) * 10f;
+}
