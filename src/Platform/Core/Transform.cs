@@ -110,6 +110,20 @@ public sealed class Transform
         Touch();
     }
 
+    internal void SetLocalPoseUnchecked(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+    }
+
+    /// <summary>Links a freshly copied transform under its parent without any lifecycle work.</summary>
+    internal void AttachUnchecked(Transform parent)
+    {
+        Parent = parent;
+        parent._children.Add(this);
+    }
+
     /// <summary>Pose write-back from a simulation: moves the transform without raising <see cref="Changed"/>.</summary>
     internal void SetWorldPoseSilently(Vector3 position, Quaternion rotation)
     {

@@ -1,0 +1,124 @@
+using System.Reflection;
+using Strikeline.Platform.Core;
+using Strikeline.Platform.Hosting;
+using Strikeline.Platform.Raylib;
+using Strikeline.Platform.Storage;
+
+namespace Strikeline.App;
+
+/// <summary>Builds the engine with every scene of the build and runs it in the chosen host.</summary>
+public static class Runner
+{
+    public static int Run(RunOptions o)
+    {
+        string? logPath = o.LogPath ?? (o.Headless ? null : DataPaths.LogFile);
+        using var log = new EngineLog(writeToConsole: true, filePath: logPath);
+        EngineLog.Fallback = log;
+
+        // Headless runs keep preferences in memory unless a file is named, so they never touch the player's own.
+        var prefs = o.PrefsPath != null ? new PreferenceStore(o.PrefsPath, log)
+            : o.Headless ? new PreferenceStore(log)
+            : new PreferenceStore(DataPaths.PreferencesFile, log);
+
+        var engine = new Engine(new EngineOptions
+        {
+            Seed = o.Seed ?? 1,
+            Prefs = prefs,
+            Log = log,
+            Scenes = BuildScenes(log),
+        });
+        if (o.Seed == null) { engine.Random.SeedFromClock(); }
+
+        ScriptRunner? script = null;
+        if (o.ScriptPath != null)
+        {
+            try { script = ScriptRunner.Load(o.ScriptPath); }
+            catch (ScriptFormatException e)
+            {
+                Console.Error.WriteLine("strikeline: " + e.Message);
+                return 2;
+            }
+        }
+
+        string start = o.Scene ?? "0";
+        if (engine.Scenes.Find(start) == null)
+        {
+            Console.Error.WriteLine($"strikeline: no scene '{start}'. Scenes: {string.Join(", ", engine.Scenes.All.Select(s => $"{s.BuildIndex} {s.Name}"))}");
+            return 2;
+        }
+
+        if (o.Headless) { return RunHeadless(engine, o, script, start); }
+
+        if (!DisplayCheck.IsDisplayAvailable())
+        {
+            Console.Error.WriteLine("strikeline: " + DisplayCheck.NoDisplayMessage);
+            return 1;
+        }
+        engine.LoadSceneNow(start);
+        var host = new WindowHost(engine, new WindowOptions
+        {
+            MaxFrames = o.Frames ?? 0,
+            MaxSeconds = o.Seconds ?? 0,
+            ScreenshotPath = o.ScreenshotPath,
+            Script = script,
+        });
+        return host.Run();
+    }
+
+    private static int RunHeadless(Engine engine, RunOptions o, ScriptRunner? script, string start)
+    {
+        var host = new HeadlessHost(engine, o.FrameTime ?? 1.0 / 60.0);
+        engine.LoadSceneNow(start);
+        int code = 0;
+        try
+        {
+            if (script != null)
+            {
+                double limit = o.Seconds ?? (o.Frames.HasValue ? o.Frames.Value * host.FrameTime : double.PositiveInfinity);
+                code = host.RunScript(script, limit);
+                if (script.FailureMessage != null) { Console.Error.WriteLine(script.FailureMessage); }
+            }
+            else if (o.Frames.HasValue)
+            {
+                host.RunFrames((int)Math.Min(o.Frames.Value, int.MaxValue));
+            }
+            else
+            {
+                host.RunSeconds(o.Seconds!.Value);
+            }
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+        engine.Log.Info($"Headless run ended after {engine.Clock.FrameCount} frames in scene {engine.ActiveScene.Name}.");
+        return code;
+    }
+
+    /// <summary>
+    /// The build's scenes: the placeholder start scene, then every scene registered by the game and
+    /// the laboratory (static classes with a <c>Register(SceneRegistry)</c> method).
+    /// </summary>
+    public static SceneRegistry BuildScenes(EngineLog log)
+    {
+        var registry = new SceneRegistry();
+        PlaceholderScenes.Register(registry);
+        foreach (var name in new[] { "Strikeline.Game", "Strikeline.Lab" })
+        {
+            Assembly asm;
+            try { asm = Assembly.Load(name); }
+            catch (Exception e) when (e is FileNotFoundException or BadImageFormatException)
+            {
+                log.Warning($"{name} could not be loaded: {e.Message}");
+                continue;
+            }
+            foreach (var type in asm.GetTypes().Where(t => t.IsAbstract && t.IsSealed).OrderBy(t => t.FullName, StringComparer.Ordinal))
+            {
+                var m = type.GetMethod("Register", BindingFlags.Public | BindingFlags.Static, new[] { typeof(SceneRegistry) });
+                if (m == null || m.ReturnType != typeof(void)) { continue; }
+                m.Invoke(null, new object[] { registry });
+            }
+        }
+        return registry;
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using Raylib_cs;
+using Strikeline.Platform.Core;
+using Strikeline.Platform.Hosting;
+using Strikeline.Platform.Input;
+using RL = Raylib_cs.Raylib;
+
+namespace Strikeline.Platform.Raylib;
+
+public sealed class WindowOptions
+{
+    public string Title { get; init; } = "Strikeline";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    /// <summary>Stop after this many frames (0: run until closed).</summary>
+    public long MaxFrames { get; init; }
+    /// <summary>Stop after this many seconds of real time (0: run until closed).</summary>
+    public double MaxSeconds { get; init; }
+    /// <summary>Write the last frame to this PNG before exiting.</summary>
+    public string? ScreenshotPath { get; init; }
+    public ScriptRunner? Script { get; init; }
+    public int TargetFps { get; init; } = 60;
+}
+
+/// <summary>
+/// The desktop window: feeds keyboard and mouse into the engine, steps it with the real frame time,
+/// and draws the scene from the main camera. It only reads the scene; all behaviour lives in the engine.
+/// </summary>
+public sealed class WindowHost : IScriptHost
+{
+    private readonly WindowOptions _options;
+    private readonly List<string> _screenshotRequests = new();
+    private ISceneRenderer? _renderer;
+
+    public WindowHost(Engine engine, WindowOptions options)
+    {
+        Engine = engine;
+        _options = options;
+    }
+
+    public Engine Engine { get; }
+    public double HostTime { get; private set; }
+    public bool HasWindow => true;
+
+    /// <summary>Creates the renderer once the window exists; the default draws flat primitives.</summary>
+    public Func<Engine, ISceneRenderer> RendererFactory { get; set; } = e => new FlatSceneRenderer(e);
+
+    public bool TakeScreenshot(string path)
+    {
+        _screenshotRequests.Add(path);
+        return true;
+    }
+
+    /// <summary>Runs until the window closes, the script ends, or the frame/second limit is reached. Returns the exit code.</summary>
+    public int Run()
+    {
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
+        if (_options.TargetFps > 0) { RL.SetTargetFPS(_options.TargetFps); }
+        try
+        {
+            _renderer = RendererFactory(Engine);
+            return Loop();
+        }
+        finally
+        {
+            _renderer?.Dispose();
+            Engine.Shutdown();
+            RL.CloseWindow();
+        }
+    }
+
+    private int Loop()
+    {
+        var script = _options.Script;
+        bool wasFocused = true;
+        bool captured = false;
+        while (!RL.WindowShouldClose())
+        {
+            double dt = RL.GetFrameTime();
+            if (Engine.Clock.FrameCount == 0) { dt = 1.0 / 60.0; }
+            HostTime += dt;
+
+            bool focused = RL.IsWindowFocused();
+            if (focused != wasFocused) { Engine.SetFocus(focused); wasFocused = focused; }
+
+            ReadInput(script != null);
+            script?.BeforeFrame(this);
+
+            var input = Engine.Input;
+            if (input.CursorCaptured != captured)
+            {
+                captured = input.CursorCaptured;
+                if (captured) { RL.DisableCursor(); } else { RL.EnableCursor(); }
+            }
+
+            Engine.RunFrame(dt, Draw);
+
+            if (script != null && script.Status != ScriptStatus.Running)
+            {
+                if (script.FailureMessage != null) { Console.Error.WriteLine(script.FailureMessage); }
+                return script.ExitCode;
+            }
+            if (_options.MaxFrames > 0 && Engine.Clock.FrameCount >= _options.MaxFrames) { break; }
+            if (_options.MaxSeconds > 0 && HostTime >= _options.MaxSeconds) { break; }
+            if (QuitRequested) { break; }
+        }
+        return 0;
+    }
+
+    /// <summary>Set by the game (the quit button) to close the window after this frame.</summary>
+    public static bool QuitRequested { get; set; }
+
+    private void ReadInput(bool scripted)
+    {
+        var input = Engine.Input;
+        input.ScreenSize = new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
+        // A script owns the keys and the pointer so its run is the same in the window and headless.
+        if (scripted) { return; }
+        foreach (var (key, code) in KeyMap.Keys)
+        {
+            bool down = RL.IsKeyDown(code);
+            input.SetKey(key, down);
+            if (RL.IsKeyPressed(code) && !down) { input.TapKey(key); }
+        }
+        int queued;
+        while ((queued = RL.GetKeyPressed()) != 0)
+        {
+            // Taps shorter than a frame reach only the queue.
+            foreach (var (key, code) in KeyMap.Keys) { if ((int)code == queued && !RL.IsKeyDown(code)) { input.TapKey(key); } }
+        }
+        input.SetKey(Key.MouseLeft, RL.IsMouseButtonDown(MouseButton.Left));
+        input.SetKey(Key.MouseRight, RL.IsMouseButtonDown(MouseButton.Right));
+        input.SetKey(Key.MouseMiddle, RL.IsMouseButtonDown(MouseButton.Middle));
+        if (RL.IsMouseButtonPressed(MouseButton.Left) && !RL.IsMouseButtonDown(MouseButton.Left)) { input.TapKey(Key.MouseLeft); }
+        input.SetMousePosition(RL.GetMousePosition());
+        input.AddMouseDelta(RL.GetMouseDelta());
+        input.AddWheel(RL.GetMouseWheelMove());
+    }
+
+    private void Draw()
+    {
+        _renderer!.Prepare();
+        RL.BeginDrawing();
+        _renderer.Draw();
+        RL.EndDrawing();
+        if (_screenshotRequests.Count > 0 || IsFinalFrame())
+        {
+            var img = RL.LoadImageFromScreen();
+            try
+            {
+                foreach (var path in _screenshotRequests) { Export(img, path); }
+                if (IsFinalFrame() && _options.ScreenshotPath != null) { Export(img, _options.ScreenshotPath); }
+            }
+            finally
+            {
+                RL.UnloadImage(img);
+                _screenshotRequests.Clear();
+            }
+        }
+    }
+
+    private bool IsFinalFrame() => _options.ScreenshotPath != null && _options.MaxFrames > 0 && Engine.Clock.FrameCount >= _options.MaxFrames;
+
+    private void Export(Image img, string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (!RL.ExportImage(img, full)) { Engine.Log.Error($"Screenshot could not be written to {full}."); }
+            else { Engine.Log.Info($"Screenshot saved to {full}."); }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Engine.Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+        }
+    }
+}
+
+/// <summary>Draws a scene inside the window's drawing pass.</summary>
+public interface ISceneRenderer : IDisposable
+{
+    /// <summary>Work that must happen before the window's drawing pass (off-screen targets).</summary>
+    void Prepare();
+    void Draw();
+}

@@ -1,0 +1,101 @@
+namespace Strikeline.Platform.Core;
+
+public enum LogLevel { Info, Warning, Error }
+
+public readonly record struct LogEntry(LogLevel Level, string Message, double RealTime);
+
+/// <summary>
+/// The engine log: info, warnings and errors to standard output and, when set, a log file.
+/// Tests capture entries through <see cref="Captured"/>. Thread-safe, though the engine logs from one thread.
+/// </summary>
+public sealed class EngineLog : IDisposable
+{
+    /// <summary>Log used where no engine is at hand (templates, static helpers).</summary>
+    public static EngineLog Fallback { get; set; } = new(writeToConsole: true);
+
+    private readonly object _gate = new();
+    private StreamWriter? _file;
+    private List<LogEntry>? _captured;
+
+    public EngineLog(bool writeToConsole = true, string? filePath = null, bool capture = false)
+    {
+        WriteToConsole = writeToConsole;
+        if (capture) { _captured = new List<LogEntry>(); }
+        if (filePath != null) { OpenFile(filePath); }
+    }
+
+    public bool WriteToConsole { get; set; }
+    public string? FilePath { get; private set; }
+    public Func<double>? Clock { get; set; }
+
+    /// <summary>Entries kept in memory when capturing (tests); empty otherwise.</summary>
+    public IReadOnlyList<LogEntry> Captured
+    {
+        get { lock (_gate) { return _captured == null ? Array.Empty<LogEntry>() : _captured.ToArray(); } }
+    }
+
+    public void StartCapture() { lock (_gate) { _captured ??= new List<LogEntry>(); } }
+
+    public void OpenFile(string path)
+    {
+        lock (_gate)
+        {
+            try
+            {
+                var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+                if (!string.IsNullOrEmpty(dir)) { Directory.CreateDirectory(dir); }
+                _file?.Dispose();
+                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                FilePath = path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _file = null;
+                Console.Error.WriteLine($"[warning] The log file {path} could not be opened ({e.Message}); logging to the console only.");
+            }
+        }
+    }
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public bool Contains(string fragment)
+    {
+        lock (_gate)
+        {
+            if (_captured == null) { return false; }
+            foreach (var e in _captured) { if (e.Message.Contains(fragment, StringComparison.Ordinal)) { return true; } }
+            return false;
+        }
+    }
+
+    public void Write(LogLevel level, string message)
+    {
+        double t = Clock?.Invoke() ?? 0;
+        lock (_gate)
+        {
+            _captured?.Add(new LogEntry(level, message, t));
+            string line = level switch
+            {
+                LogLevel.Warning => "[warning] " + message,
+                LogLevel.Error => "[error] " + message,
+                _ => message,
+            };
+            if (WriteToConsole)
+            {
+                if (level == LogLevel.Error) { Console.Error.WriteLine(line); } else { Console.WriteLine(line); }
+            }
+            _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}");
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+}
