@@ -62,20 +62,36 @@ public abstract class Component
     public bool IsActiveAndEnabled => _enabled && Live && !Destroyed;
     public bool IsDestroyed => Destroyed;
 
-    protected internal virtual void OnCreate() { }
-    protected internal virtual void OnEnabled() { }
-    protected internal virtual void OnDisabled() { }
-    protected internal virtual void OnFirstFrame() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnAfterFrame() { }
-    protected internal virtual void OnPhysicsStep() { }
-    protected internal virtual void OnDestroyed() { }
-    protected internal virtual void OnTriggerEntered(Collider other) { }
-    protected internal virtual void OnTriggerStaying(Collider other) { }
-    protected internal virtual void OnTriggerExited(Collider other) { }
-    protected internal virtual void OnCollisionEntered(Collision collision) { }
-    protected internal virtual void OnFocusChanged(bool hasFocus) { }
-    protected internal virtual void OnPauseChanged(bool paused) { }
+    protected virtual void OnCreate() { }
+    protected virtual void OnEnabled() { }
+    protected virtual void OnDisabled() { }
+    protected virtual void OnFirstFrame() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnAfterFrame() { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnDestroyed() { }
+    protected virtual void OnTriggerEntered(Collider other) { }
+    protected virtual void OnTriggerStaying(Collider other) { }
+    protected virtual void OnTriggerExited(Collider other) { }
+    protected virtual void OnCollisionEntered(Collision collision) { }
+    protected virtual void OnFocusChanged(bool hasFocus) { }
+    protected virtual void OnPauseChanged(bool paused) { }
+
+    // The engine reaches the protected entry points through these, so overrides in any assembly are plain 'protected override'.
+    internal void RunCreate() => OnCreate();
+    internal void RunEnabled() => OnEnabled();
+    internal void RunDisabled() => OnDisabled();
+    internal void RunFirstFrame() => OnFirstFrame();
+    internal void RunFrame() => OnFrame();
+    internal void RunAfterFrame() => OnAfterFrame();
+    internal void RunPhysicsStep() => OnPhysicsStep();
+    internal void RunDestroyed() => OnDestroyed();
+    internal void RunTriggerEntered(Collider other) => OnTriggerEntered(other);
+    internal void RunTriggerStaying(Collider other) => OnTriggerStaying(other);
+    internal void RunTriggerExited(Collider other) => OnTriggerExited(other);
+    internal void RunCollisionEntered(Collision collision) => OnCollisionEntered(collision);
+    internal void RunFocusChanged(bool hasFocus) => OnFocusChanged(hasFocus);
+    internal void RunPauseChanged(bool paused) => OnPauseChanged(paused);
 
     // ----- components on the same object and around it -----
     public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();

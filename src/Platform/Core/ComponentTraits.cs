@@ -12,13 +12,13 @@ internal sealed class ComponentTraits
 
     public static ComponentTraits Of(Type t) => Cache.GetOrAdd(t, static type => new ComponentTraits
     {
-        Frame = Overrides(type, nameof(Component.OnFrame)),
-        AfterFrame = Overrides(type, nameof(Component.OnAfterFrame)),
-        PhysicsStep = Overrides(type, nameof(Component.OnPhysicsStep)),
-        FirstFrame = Overrides(type, nameof(Component.OnFirstFrame)),
-        Triggers = Overrides(type, nameof(Component.OnTriggerEntered)) || Overrides(type, nameof(Component.OnTriggerStaying)) || Overrides(type, nameof(Component.OnTriggerExited)),
-        Collisions = Overrides(type, nameof(Component.OnCollisionEntered)),
-        FocusOrPause = Overrides(type, nameof(Component.OnFocusChanged)) || Overrides(type, nameof(Component.OnPauseChanged)),
+        Frame = Overrides(type, "OnFrame"),
+        AfterFrame = Overrides(type, "OnAfterFrame"),
+        PhysicsStep = Overrides(type, "OnPhysicsStep"),
+        FirstFrame = Overrides(type, "OnFirstFrame"),
+        Triggers = Overrides(type, "OnTriggerEntered") || Overrides(type, "OnTriggerStaying") || Overrides(type, "OnTriggerExited"),
+        Collisions = Overrides(type, "OnCollisionEntered"),
+        FocusOrPause = Overrides(type, "OnFocusChanged") || Overrides(type, "OnPauseChanged"),
     });
 
     private static bool Overrides(Type type, string name)

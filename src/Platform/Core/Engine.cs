@@ -337,7 +337,7 @@ public sealed class Engine : IDisposable
             for (int i = 0; i < n; i++)
             {
                 var c = physics[i];
-                if (c != null && c.Live) { Guard(c, static x => x.OnPhysicsStep()); }
+                if (c != null && c.Live) { Guard(c, static x => x.RunPhysicsStep()); }
             }
             float step = Clock.PhysicsStep;
             foreach (var s in _systems) { s.PhysicsStep(step); }
@@ -352,7 +352,7 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < fn; i++)
         {
             var c = frames[i];
-            if (c != null && c.Live) { Guard(c, static x => x.OnFrame()); }
+            if (c != null && c.Live) { Guard(c, static x => x.RunFrame()); }
         }
 
         Routines.ResumeFrameWaits();
@@ -367,7 +367,7 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < an; i++)
         {
             var c = after[i];
-            if (c != null && c.Live) { Guard(c, static x => x.OnAfterFrame()); }
+            if (c != null && c.Live) { Guard(c, static x => x.RunAfterFrame()); }
         }
 
         if (draw != null)
@@ -451,7 +451,7 @@ public sealed class Engine : IDisposable
             Lifecycle.Deactivate(c, stopRoutines: true);
             c.Destroyed = true;
             Calls.CancelAllOf(c);
-            if (c.Created) { Guard(c, static x => x.OnDestroyed()); }
+            if (c.Created) { Guard(c, static x => x.RunDestroyed()); }
         }
         var children = o.Transform.Children;
         for (int i = 0; i < children.Count; i++) { FinishDestroy(children[i].Owner); }
@@ -463,7 +463,7 @@ public sealed class Engine : IDisposable
         Lifecycle.Deactivate(c, stopRoutines: true);
         c.Destroyed = true;
         Calls.CancelAllOf(c);
-        if (c.Created) { Guard(c, static x => x.OnDestroyed()); }
+        if (c.Created) { Guard(c, static x => x.RunDestroyed()); }
         c.Owner.RemoveComponent(c);
     }
 
@@ -482,7 +482,7 @@ public sealed class Engine : IDisposable
         {
             foreach (var c in o.ComponentList)
             {
-                if (c.Live && c.Traits.FocusOrPause) { Guard(c, x => x.OnFocusChanged(hasFocus)); }
+                if (c.Live && c.Traits.FocusOrPause) { Guard(c, x => x.RunFocusChanged(hasFocus)); }
             }
         }, includeInactive: false);
     }
@@ -494,7 +494,7 @@ public sealed class Engine : IDisposable
         {
             foreach (var c in o.ComponentList)
             {
-                if (c.Live && c.Traits.FocusOrPause) { Guard(c, x => x.OnPauseChanged(paused)); }
+                if (c.Live && c.Traits.FocusOrPause) { Guard(c, x => x.RunPauseChanged(paused)); }
             }
         }, includeInactive: false);
     }

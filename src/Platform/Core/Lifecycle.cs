@@ -42,7 +42,7 @@ internal sealed class Lifecycle
         if (!c.Created)
         {
             c.Created = true;
-            _engine.Guard(c, static x => x.OnCreate());
+            _engine.Guard(c, static x => x.RunCreate());
             if (c.Destroyed || !c.Owner.ActiveCached) { return; }
         }
         if (!c.Enabled || c.Live) { return; }
@@ -55,7 +55,7 @@ internal sealed class Lifecycle
             c.QueuedForStart = true;
             _pendingStarts.Add(c);
         }
-        _engine.Guard(c, static x => x.OnEnabled());
+        _engine.Guard(c, static x => x.RunEnabled());
     }
 
     public void Deactivate(Component c, bool stopRoutines)
@@ -66,7 +66,7 @@ internal sealed class Lifecycle
             Frames.Remove(c);
             AfterFrames.Remove(c);
             PhysicsSteps.Remove(c);
-            _engine.Guard(c, static x => x.OnDisabled());
+            _engine.Guard(c, static x => x.RunDisabled());
         }
         if (stopRoutines && c.HasRoutines) { _engine.Routines.StopAll(c); }
     }
@@ -80,7 +80,7 @@ internal sealed class Lifecycle
             c.QueuedForStart = false;
             if (!c.Live || c.Started || c.Destroyed) { continue; }
             c.Started = true;
-            _engine.Guard(c, static x => x.OnFirstFrame());
+            _engine.Guard(c, static x => x.RunFirstFrame());
         }
         _pendingStarts.Clear();
     }
