@@ -26,6 +26,9 @@ public readonly record struct LevelSettings(
         _ => 0,
     };
 
+    /// <summary>Offset of the mode that <paramref name="selectedLevel"/> belongs to, 0 outside the campaign.</summary>
+    public static int FirstLevelOffsetOrZero(int selectedLevel) => ModeOf(selectedLevel) is var m and >= 1 ? FirstLevelOffset(m) : 0;
+
     /// <summary>Global number of the first level of a mode minus one: 0, 20 or 40.</summary>
     public static int FirstLevelOffset(int mode) => mode switch
     {
