@@ -337,7 +337,7 @@ public sealed class Engine : IDisposable
             for (int i = 0; i < n; i++)
             {
                 var c = physics[i];
-                if (c != null && c.Live) { Guard(c, static x => x.RunPhysicsStep()); }
+                if (c != null && c.Live && c.Started) { Guard(c, static x => x.RunPhysicsStep()); }
             }
             float step = Clock.PhysicsStep;
             foreach (var s in _systems) { s.PhysicsStep(step); }
@@ -352,7 +352,7 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < fn; i++)
         {
             var c = frames[i];
-            if (c != null && c.Live) { Guard(c, static x => x.RunFrame()); }
+            if (c != null && c.Live && c.Started) { Guard(c, static x => x.RunFrame()); }
         }
 
         Routines.ResumeFrameWaits();
@@ -367,7 +367,7 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < an; i++)
         {
             var c = after[i];
-            if (c != null && c.Live) { Guard(c, static x => x.RunAfterFrame()); }
+            if (c != null && c.Live && c.Started) { Guard(c, static x => x.RunAfterFrame()); }
         }
 
         if (draw != null)

@@ -63,16 +63,21 @@ internal static class BuiltInScriptCommands
         return StepResult.Wait;
     }
 
+    /// <summary>Down for one frame, then up for one frame, so that back-to-back presses stay distinct.</summary>
     private static StepResult Press(ScriptContext c, string[] a)
     {
-        if (c.Calls == 0)
+        var key = ParseKey(a[0]);
+        switch (c.Calls)
         {
-            var key = ParseKey(a[0]);
-            c.Engine.Input.SetKey(key, true);
-            c.Runner.ReleaseNextFrame(key);
-            return StepResult.Wait; // let the frame see the key
+            case 0:
+                c.Engine.Input.SetKey(key, true);
+                return StepResult.Wait;
+            case 1:
+                c.Engine.Input.SetKey(key, false);
+                return StepResult.Wait;
+            default:
+                return StepResult.Next;
         }
-        return StepResult.Next;
     }
 
     private static StepResult Hold(ScriptContext c, string[] a)

@@ -53,7 +53,6 @@ public sealed class ScriptRunner
     private readonly List<ScriptLine> _lines;
     private int _index;
     private ScriptContext? _context;
-    private readonly List<Key> _releaseNextFrame = new();
 
     static ScriptRunner() => BuiltInScriptCommands.Register();
 
@@ -150,9 +149,6 @@ public sealed class ScriptRunner
         return tokens;
     }
 
-    /// <summary>Key released before the next frame (a press lasts exactly one frame).</summary>
-    internal void ReleaseNextFrame(Key key) => _releaseNextFrame.Add(key);
-
     public void Fail(string message)
     {
         if (Status != ScriptStatus.Running) { return; }
@@ -170,11 +166,6 @@ public sealed class ScriptRunner
     /// <summary>Runs commands until one has to wait for a frame. Call before each frame.</summary>
     public void BeforeFrame(IScriptHost host)
     {
-        if (_releaseNextFrame.Count > 0)
-        {
-            foreach (var k in _releaseNextFrame) { host.Engine.Input.SetKey(k, false); }
-            _releaseNextFrame.Clear();
-        }
         while (Status == ScriptStatus.Running)
         {
             if (_index >= _lines.Count)
