@@ -9,8 +9,10 @@ namespace Strikeline.Lab.Maze;
 /// the circuit component caches its children's positions into one of these.
 /// </summary>
 /// <remarks>Distances are world units along the polygon through the points, not along the curve.</remarks>
-public sealed class CircuitRoute
+public sealed class CircuitRoute : IRoute
 {
+    public bool isCircuit() => true;
+
     public const int digitsNumber = 3;
 
     public int numPoints;

@@ -1,0 +1,14 @@
+using System.Numerics;
+using Strikeline.Platform.Core;
+
+namespace Strikeline.Lab.Maze;
+
+/// <summary>A route a drone's tracker follows: a closed spline circuit or a single movable guide point.</summary>
+public abstract class Waypoint : Component, IRoute
+{
+    public abstract bool isCircuit();
+    public abstract Vector3[] pointsBetween(Vector3 pt1, Vector3 pt2, int nOfPoints);
+    public abstract float getNearestPointTo(Vector3 position);
+    public abstract RoutePoint GetRoutePoint(float distance);
+    public abstract Vector3 GetRoutePosition(float progressDistance);
+}
