@@ -2,6 +2,8 @@ using Strikeline.Platform.Core;
 
 namespace Strikeline.Lab.Drone;
 
+#pragma warning disable CS8981 // the laboratory's own lower-case type name, used as written everywhere
+
 /// <summary>
 /// One rotor: each physics step it pushes the drone's body along its own forward axis (its thrust
 /// axis, pointing up on the drone) with <see cref="power"/> at its own position. With

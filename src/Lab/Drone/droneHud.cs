@@ -1,0 +1,84 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Strikeline.Lab.Maze;
+using Strikeline.Platform.Core;
+
+namespace Strikeline.Lab.Drone;
+
+/// <summary>
+/// The laboratory's read-out of one drone: height, attitude, heading, the four rotor commands,
+/// route progress and tracking error. The text is rebuilt ten times a second, not every frame.
+/// </summary>
+public sealed class droneHud : Component
+{
+    public droneMovementController? drone;
+    public float refreshInterval = 0.1f;
+    /// <summary>The read-out, one line per entry.</summary>
+    [NotCopied] public string[] Lines = Array.Empty<string>();
+    [NotCopied] public string Text = "";
+
+    private float _sinceRefresh = float.PositiveInfinity;
+    private float _travelled;
+    private float _lastProgress = float.NaN;
+    private readonly StringBuilder _sb = new();
+
+    protected override void OnFrame()
+    {
+        var dmc = drone;
+        if (dmc == null || dmc.IsDestroyed) { return; }
+        var tracker = dmc.GetComponent<WaypointProgressTracker>();
+        TrackProgress(tracker);
+        _sinceRefresh += Clock.UnscaledFrameTime;
+        if (_sinceRefresh < refreshInterval) { return; }
+        _sinceRefresh = 0f;
+        Lines = Compose(dmc, tracker, _travelled);
+        _sb.Clear();
+        foreach (var l in Lines) { _sb.Append(l).Append('\n'); }
+        Text = _sb.ToString();
+    }
+
+    private void TrackProgress(WaypointProgressTracker? tracker)
+    {
+        if (tracker?.waypoint is not WaypointCircuit circuit || circuit.Length <= 0f) { _lastProgress = float.NaN; return; }
+        float p = tracker.progressDistance;
+        if (!float.IsNaN(_lastProgress))
+        {
+            float step = p - _lastProgress;
+            if (step < -circuit.Length / 2f) { step += circuit.Length; }
+            if (step > 0f && step < circuit.Length / 2f) { _travelled += step; }
+        }
+        _lastProgress = p;
+    }
+
+    /// <summary>The read-out lines for a drone; <paramref name="travelled"/> is the route distance flown so far.</summary>
+    public static string[] Compose(droneMovementController dmc, WaypointProgressTracker? tracker, float travelled)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var pos = dmc.Transform.Position;
+        float heading = dmc.mag?.getYawINT() * 180f ?? 0f;
+        float pitch = dmc.gyro?.model?.pitch ?? 0f;
+        float roll = dmc.gyro?.model?.roll ?? 0f;
+        string route = "no route";
+        string error = "-";
+        if (tracker?.waypoint is WaypointCircuit circuit && circuit.Length > 0f)
+        {
+            route = string.Format(c, "circuit  {0,6:F1} / {1:F0}  laps {2:F2}", tracker.progressDistance, circuit.Length, travelled / circuit.Length);
+            error = string.Format(c, "{0:F2}", Vector3.Distance(pos, tracker.getRoutePosition()));
+        }
+        else if (tracker?.waypoint is singlePoint)
+        {
+            route = "guide point (arrows, W/S, A/D)";
+            error = string.Format(c, "{0:F2}", Vector3.Distance(pos, tracker.getRoutePosition()));
+        }
+        return new[]
+        {
+            string.Format(c, "height   {0,6:F2}", pos.Y),
+            string.Format(c, "pitch    {0,6:F3}   roll {1,6:F3}", pitch, roll),
+            string.Format(c, "heading  {0,6:F1} deg", heading),
+            string.Format(c, "rotors   V1 {0:F2}  O1 {1:F2}  V2 {2:F2}  O2 {3:F2}", dmc.pV1, dmc.pO1, dmc.pV2, dmc.pO2),
+            "route    " + route,
+            "error    " + error,
+        };
+    }
+}

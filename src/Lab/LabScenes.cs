@@ -1,0 +1,96 @@
+using System.Numerics;
+using Strikeline.Lab.Drone;
+using Strikeline.Lab.Maze;
+using Strikeline.Platform.Core;
+using Strikeline.Platform.Input;
+using Strikeline.Platform.Rendering;
+
+namespace Strikeline.Lab;
+
+/// <summary>The laboratory's scenes.</summary>
+public static class LabScenes
+{
+    public const int LabDroneIndex = 10;
+    public const string LabDrone = "lab-drone";
+
+    public static void Register(SceneRegistry registry) => registry.Register(LabDroneIndex, LabDrone, BuildDroneScene);
+
+    /// <summary>
+    /// One quadcopter on the ground under its circuit: it takes off and flies the circuit; G hands
+    /// it to the keyboard guide point and C back to the circuit; the numeric keypad orbits the camera.
+    /// </summary>
+    public static void BuildDroneScene(Scene scene)
+    {
+        scene.Engine.Clock.PhysicsStep = DroneTemplates.PhysicsStep;
+
+        var ground = scene.CreateObject("Ground");
+        var gr = ground.AddComponent<ShapeRenderer>();
+        gr.Shape = PrimitiveShape.Plane;
+        gr.Color = Rgba.FromHex("#5B6B58");
+        ground.Transform.LocalScale = new Vector3(12, 1, 12);
+        for (int k = -5; k <= 5; k++)
+        {
+            Stripe(scene, new Vector3(k * 10f, 0.01f, 0f), new Vector3(0.08f, 0.01f, 110f));
+            Stripe(scene, new Vector3(0f, 0.01f, k * 10f), new Vector3(110f, 0.01f, 0.08f));
+        }
+        var pad = scene.CreateObject("Launch pad");
+        var pr = pad.AddComponent<ShapeRenderer>();
+        pr.Shape = PrimitiveShape.Cylinder;
+        pr.Color = Rgba.FromHex("#2E3338");
+        pad.Transform.Position = new Vector3(0, 0.01f, 0);
+        pad.Transform.LocalScale = new Vector3(4f, 0.01f, 4f);
+
+        var drone = scene.Engine.Spawn(DroneTemplates.AgentDrone(), new Vector3(0, DroneTemplates.BodyBox.Y / 2f, 0), Quaternion.Identity);
+        drone.Name = "Drone";
+        var dmc = drone.GetComponent<droneMovementController>()!;
+        var ia = drone.GetComponent<IA>()!;
+
+        var line = scene.CreateObject("Circuit line");
+        line.AddComponent<circuitLine>().circuit = ia.usedWaypoint;
+
+        var cam = scene.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        var camera = cam.AddComponent<Camera>();
+        camera.ClearColor = Rgba.FromHex("#9DB4C8");
+        var orbit = cam.AddComponent<cameraBehaviour>();
+        orbit.followThis = drone.Transform;
+        orbit.radius = 16f;
+        orbit.angle = -MathF.PI / 2f;
+
+        var lab = scene.CreateObject("Laboratory");
+        var hud = lab.AddComponent<droneHud>();
+        hud.drone = dmc;
+        lab.AddComponent<labDroneControls>().agent = ia;
+    }
+
+    private static void Stripe(Scene scene, Vector3 at, Vector3 size)
+    {
+        var o = scene.CreateObject("Grid line");
+        var r = o.AddComponent<ShapeRenderer>();
+        r.Color = Rgba.FromHex("#6E7F6A");
+        o.Transform.Position = at;
+        o.Transform.LocalScale = size;
+    }
+}
+
+/// <summary>Starts the scene's drone on its circuit and switches its route from the keyboard: G guide point, C circuit.</summary>
+public sealed class labDroneControls : Component
+{
+    public IA? agent;
+    public Key guidePointKey = Key.G;
+    public Key circuitKey = Key.C;
+
+    protected override void OnFirstFrame() => agent?.switchToCircuit();
+
+    protected override void OnFrame()
+    {
+        if (agent == null) { return; }
+        if (Input.WasPressed(guidePointKey))
+        {
+            // The guide point takes over where the drone is, rather than calling it back to its spawn.
+            agent.setSinglePointPosition(agent.Transform.Position);
+            agent.switchToSinglePoint();
+        }
+        else if (Input.WasPressed(circuitKey)) { agent.switchToCircuit(); }
+    }
+}
