@@ -128,5 +128,14 @@ public static class Presentation
         return true;
     }
 
+    /// <summary>Runs a button's click handler from code, whether or not the button is shown or interactable.</summary>
+    public static bool Invoke(SceneObject? button)
+    {
+        var handler = Peek(button)?.Click;
+        if (handler == null) { return false; }
+        handler();
+        return true;
+    }
+
     public static PresentationState Of(Engine engine) => engine.GetSystem<PresentationState>();
 }

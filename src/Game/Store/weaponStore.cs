@@ -167,7 +167,8 @@ public sealed class weaponStore : Component
         int t = StoreCatalogue.TrySlot(shownSlot);
         if (t >= 0) { Prefs.SetInt(ProgressKeys.tryGun, t); }
         if (menuManager.instance is { } m) { m.IstryGun = true; }
-        Presentation.Click(startBtn);
+        // The start button is hidden on a locked weapon; pressing it from code still starts the level.
+        Presentation.Invoke(startBtn);
     }
 
     // ----- buy animation -----
