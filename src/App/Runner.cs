@@ -2,6 +2,7 @@ using System.Reflection;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Hosting;
 using Strikeline.Platform.Raylib;
+using Strikeline.Platform.Services;
 using Strikeline.Platform.Storage;
 
 namespace Strikeline.App;
@@ -28,6 +29,11 @@ public static class Runner
             Scenes = BuildScenes(log),
         });
         if (o.Seed == null) { engine.Random.SeedFromClock(); }
+
+        // Desktop services read their settings beside the preferences; in-memory runs write no events file.
+        string? filesFolder = o.PrefsPath != null ? Path.GetDirectoryName(Path.GetFullPath(o.PrefsPath))
+            : o.Headless ? null : DataPaths.DataFolder;
+        ServiceHub.Of(engine).Configure(ServiceSettings.ForFolder(filesFolder, log));
 
         ScriptRunner? script = null;
         if (o.ScriptPath != null)

@@ -46,6 +46,19 @@ public sealed class ServiceSettings
         AllowTrailingCommas = true,
     };
 
+    /// <summary>
+    /// Settings of a run whose files live in <paramref name="folder"/>: its services.json when
+    /// present, with the events file beside it unless the settings name another. A null folder (a
+    /// headless run with preferences in memory) gives the defaults and no events file at all.
+    /// </summary>
+    public static ServiceSettings ForFolder(string? folder, EngineLog log)
+    {
+        if (folder == null) { return new ServiceSettings { EventsFile = "" }; }
+        var settings = Load(Path.Combine(folder, "services.json"), log);
+        if (settings.EventsFile == new ServiceSettings().EventsFile) { settings.EventsFile = Path.Combine(folder, "events.jsonl"); }
+        return settings;
+    }
+
     public static ServiceSettings Load(string path, EngineLog log)
     {
         if (!File.Exists(path)) { return new ServiceSettings(); }

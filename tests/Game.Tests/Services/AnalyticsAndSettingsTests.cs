@@ -70,6 +70,15 @@ public sealed class AnalyticsAndSettingsTests : IDisposable
     }
 
     [Fact]
+    public void RunSettings_KeepEventsBesideTheRunsFiles_AndInMemoryRunsWriteNone()
+    {
+        var log = new EngineLog(writeToConsole: false);
+
+        Assert.Equal("", ServiceSettings.ForFolder(null, log).EventsFile);
+        Assert.Equal(Path.Combine(_dir, "events.jsonl"), ServiceSettings.ForFolder(_dir, log).EventsFile);
+    }
+
+    [Fact]
     public void PushClient_StartsAndAsksOnlyOnce()
     {
         var log = new EngineLog(writeToConsole: false, capture: true);
