@@ -29,14 +29,15 @@ public static class MenuScene
         camera.Transform.Position = new Vector3(0, 1.2f, -2.2f);
         camera.Transform.LookAt(new Vector3(0, 1.1f, 0));
 
+        // Later children draw over earlier ones: screens first, then the store, the loading
+        // overlays, the dialogs and last the toast.
         var canvas = scene.CreateObject("Canvas");
-        var store = BuildStore(scene, canvas, camera, menu);
         BuildMainMenu(canvas, menu);
         BuildModeScreen(canvas, menu);
         for (int mode = 1; mode <= 3; mode++) { BuildLevelList(canvas, menu, mode); }
+        menu.store = BuildStore(scene, canvas, camera, menu);
         BuildOverlays(canvas, menu);
         BuildPanels(canvas, menu);
-        menu.store = store;
     }
 
     private static void BuildMainMenu(SceneObject canvas, menuManager menu)
