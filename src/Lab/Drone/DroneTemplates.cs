@@ -98,41 +98,35 @@ public static class DroneTemplates
         return r;
     }
 
+    /// <summary>
+    /// The visible body: a hull square to the heading (the V1–O1 diagonal) with a red nose, and two
+    /// arms along the drone's own axes out to the rotors. Kept to few objects: every turn of the
+    /// drone touches each of its descendants.
+    /// </summary>
     private static void BuildBody(SceneObject root)
     {
         var body = root.CreateChild("Body");
-        // The hull sits square to the heading (the V1–O1 diagonal).
-        body.Transform.LocalRotation = MathUtil.AngleAxis(-45f, MathUtil.Up);
-        Part(body, "Hull", PrimitiveShape.Box, Vector3.Zero, new Vector3(0.75f, 0.28f, 0.95f), HullColour);
-        Part(body, "Nose", PrimitiveShape.Sphere, new Vector3(0, 0.02f, 0.5f), new Vector3(0.26f, 0.2f, 0.26f), NoseColour);
-
-        var arms = root.CreateChild("Arms");
-        arms.Transform.SetParent(body.Transform, keepWorldPose: true);
-        Part(arms, "Arm X", PrimitiveShape.Box, Vector3.Zero, new Vector3(2f * RotorArm, 0.07f, 0.1f), ArmColour, worldAligned: true);
-        Part(arms, "Arm Z", PrimitiveShape.Box, Vector3.Zero, new Vector3(0.1f, 0.07f, 2f * RotorArm), ArmColour, worldAligned: true);
-        Vector3[] motors = { new(0, 0, RotorArm), new(-RotorArm, 0, 0), new(0, 0, -RotorArm), new(RotorArm, 0, 0) };
-        foreach (var m in motors)
-        {
-            Part(arms, "Motor", PrimitiveShape.Cylinder, m + new Vector3(0, 0.08f, 0), new Vector3(0.16f, 0.08f, 0.16f), HullColour, worldAligned: true);
-        }
+        var hullTurn = MathUtil.AngleAxis(-45f, MathUtil.Up);
+        body.Transform.LocalRotation = hullTurn;
+        Part(body, "Hull", PrimitiveShape.Box, Quaternion.Identity, Vector3.Zero, new Vector3(0.75f, 0.28f, 0.95f), HullColour);
+        Part(body, "Nose", PrimitiveShape.Sphere, Quaternion.Identity, new Vector3(0f, 0.03f, 0.52f), new Vector3(0.26f, 0.2f, 0.26f), NoseColour);
+        // The arms run along the drone's own axes: they undo the hull's turn.
+        var unturn = Quaternion.Inverse(hullTurn);
+        Part(body, "Arm X", PrimitiveShape.Box, unturn, Vector3.Zero, new Vector3(2f * RotorArm + 0.2f, 0.07f, 0.1f), ArmColour);
+        Part(body, "Arm Z", PrimitiveShape.Box, unturn, Vector3.Zero, new Vector3(0.1f, 0.07f, 2f * RotorArm + 0.2f), ArmColour);
     }
 
-    private static void Part(SceneObject parent, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Rgba colour, bool worldAligned = false)
+    private static void Part(SceneObject parent, string name, PrimitiveShape shape, Quaternion turn, Vector3 at, Vector3 size, Rgba colour)
     {
         var o = parent.CreateChild(name);
-        if (worldAligned)
-        {
-            // Laid out in the drone's own axes, whatever the parent's turn.
-            var root = parent.Transform.Root;
-            o.Transform.SetParent(root, keepWorldPose: false);
-            o.Transform.LocalPosition = at;
-            o.Transform.SetParent(parent.Transform, keepWorldPose: true);
-        }
-        else
-        {
-            o.Transform.LocalPosition = at;
-        }
+        o.Transform.LocalRotation = turn;
+        o.Transform.LocalPosition = at;
         o.Transform.LocalScale = size;
+        Shape(o, shape, colour);
+    }
+
+    private static void Shape(SceneObject o, PrimitiveShape shape, Rgba colour)
+    {
         var r = o.AddComponent<ShapeRenderer>();
         r.Shape = shape;
         r.Color = colour;

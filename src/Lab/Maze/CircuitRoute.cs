@@ -42,6 +42,7 @@ public sealed class CircuitRoute : IRoute
             accumulateDistance += (t1 - t2).Length();
         }
         editorVisualisationSubsteps = MathF.Floor(getTotalLengthOfCircuit());
+        _sampledLength = float.NaN;
     }
 
     public float getTotalLengthOfCircuit() => distances.Length == 0 ? 0f : distances[^1];
@@ -79,19 +80,47 @@ public sealed class CircuitRoute : IRoute
     {
         if (numPoints < 2) { return 0f; }
         if (Length == 0f) { Length = distances[^1]; }
-        float step = Length / editorVisualisationSubsteps;
+        EnsureSamples();
         float best = 0f;
         float bestSq = float.PositiveInfinity;
-        for (float d = 0f; d < Length; d += step)
+        var at = _sampleAt;
+        var pts = _samplePoints;
+        for (int k = 0; k < _sampleCount; k++)
         {
-            float sq = Vector3.DistanceSquared(GetRoutePosition(d + 1f), position);
+            float sq = Vector3.DistanceSquared(pts[k], position);
             if (sq < bestSq)
             {
                 bestSq = sq;
-                best = d;
+                best = at[k];
             }
         }
         return best;
+    }
+
+    // The sampled route is fixed once cached, so the samples of the nearest-point search are kept:
+    // the same distances d (accumulated in the same order) and the route points at d + 1.
+    private float[] _sampleAt = Array.Empty<float>();
+    private Vector3[] _samplePoints = Array.Empty<Vector3>();
+    private int _sampleCount;
+    private float _sampledLength = float.NaN;
+    private float _sampledSubsteps = float.NaN;
+
+    private void EnsureSamples()
+    {
+        if (_sampledLength == Length && _sampledSubsteps == editorVisualisationSubsteps) { return; }
+        float step = Length / editorVisualisationSubsteps;
+        var at = new List<float>();
+        var pts = new List<Vector3>();
+        for (float d = 0f; d < Length; d += step)
+        {
+            at.Add(d);
+            pts.Add(GetRoutePosition(d + 1f));
+        }
+        _sampleAt = at.ToArray();
+        _samplePoints = pts.ToArray();
+        _sampleCount = _sampleAt.Length;
+        _sampledLength = Length;
+        _sampledSubsteps = editorVisualisationSubsteps;
     }
 
     /// <summary>

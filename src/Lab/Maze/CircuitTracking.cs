@@ -84,19 +84,9 @@ public sealed class CircuitTracking
     private void AdaptLookAhead(IRoute route, Vector3 dronePosition)
     {
         int n = (int)lookAheadForTargetOffset;
-        Vector3[] samples;
-        int count;
-        if (route is CircuitRoute circuit)
-        {
-            if (_samples.Length < n + 2) { _samples = new Vector3[n + 2]; }
-            count = circuit.pointsBetween(route.GetRoutePosition(progressDistance), targetPosition, n, _samples);
-            samples = _samples;
-        }
-        else
-        {
-            samples = route.pointsBetween(route.GetRoutePosition(progressDistance), targetPosition, n);
-            count = samples.Length;
-        }
+        if (_samples.Length < n + 2) { _samples = new Vector3[n + 2]; }
+        int count = route.pointsBetween(route.GetRoutePosition(progressDistance), targetPosition, n, _samples);
+        var samples = _samples;
 
         float sum = 0f;
         for (int k = 0; k < count - 1; k++)

@@ -8,6 +8,8 @@ public interface IRoute
     bool isCircuit();
     /// <summary>Route positions going forward from near <paramref name="pt1"/> to near <paramref name="pt2"/>.</summary>
     Vector3[] pointsBetween(Vector3 pt1, Vector3 pt2, int nOfPoints);
+    /// <summary>The same into a buffer of at least <paramref name="nOfPoints"/> + 2 entries; returns the count written.</summary>
+    int pointsBetween(Vector3 pt1, Vector3 pt2, int nOfPoints, Vector3[] buffer);
     /// <summary>Distance along the route of the sampled point nearest <paramref name="position"/>.</summary>
     float getNearestPointTo(Vector3 position);
     RoutePoint GetRoutePoint(float distance);

@@ -8,6 +8,14 @@ public abstract class Waypoint : Component, IRoute
 {
     public abstract bool isCircuit();
     public abstract Vector3[] pointsBetween(Vector3 pt1, Vector3 pt2, int nOfPoints);
+
+    public virtual int pointsBetween(Vector3 pt1, Vector3 pt2, int nOfPoints, Vector3[] buffer)
+    {
+        var points = pointsBetween(pt1, pt2, nOfPoints);
+        points.CopyTo(buffer, 0);
+        return points.Length;
+    }
+
     public abstract float getNearestPointTo(Vector3 position);
     public abstract RoutePoint GetRoutePoint(float distance);
     public abstract Vector3 GetRoutePosition(float progressDistance);
