@@ -23,15 +23,11 @@ public static class LabScenes
     {
         scene.Engine.Clock.PhysicsStep = DroneTemplates.PhysicsStep;
 
-        var ground = scene.CreateObject("Ground");
-        var gr = ground.AddComponent<ShapeRenderer>();
-        gr.Shape = PrimitiveShape.Plane;
-        gr.Color = Rgba.FromHex("#5B6B58");
-        ground.Transform.LocalScale = new Vector3(12, 1, 12);
-        for (int k = -5; k <= 5; k++)
+        AddGround(scene, 400f);
+        for (int k = -20; k <= 20; k++)
         {
-            Stripe(scene, new Vector3(k * 10f, 0.01f, 0f), new Vector3(0.08f, 0.01f, 110f));
-            Stripe(scene, new Vector3(0f, 0.01f, k * 10f), new Vector3(110f, 0.01f, 0.08f));
+            Stripe(scene, new Vector3(k * 10f, 0.01f, 0f), new Vector3(0.08f, 0.01f, 400f));
+            Stripe(scene, new Vector3(0f, 0.01f, k * 10f), new Vector3(400f, 0.01f, 0.08f));
         }
         var pad = scene.CreateObject("Launch pad");
         var pr = pad.AddComponent<ShapeRenderer>();
@@ -46,7 +42,7 @@ public static class LabScenes
         var ia = drone.GetComponent<IA>()!;
 
         var line = scene.CreateObject("Circuit line");
-        line.AddComponent<circuitLine>().circuit = ia.usedWaypoint;
+        line.AddComponent<circuitLine>().agent = ia;
 
         var cam = scene.CreateObject("Main Camera");
         cam.Tag = Camera.MainCameraTag;
@@ -54,7 +50,7 @@ public static class LabScenes
         camera.ClearColor = Rgba.FromHex("#9DB4C8");
         var orbit = cam.AddComponent<cameraBehaviour>();
         orbit.followThis = drone.Transform;
-        orbit.radius = 16f;
+        orbit.radius = 18f;
         orbit.angle = -MathF.PI / 2f;
 
         var lab = scene.CreateObject("Laboratory");
@@ -62,6 +58,21 @@ public static class LabScenes
         hud.drone = dmc;
         lab.AddComponent<labDroneControls>().agent = ia;
     }
+
+    /// <summary>Flat ground of <paramref name="size"/> × <paramref name="size"/> at height 0, its top face at y = 0.</summary>
+    public static SceneObject AddGround(Scene scene, float size)
+    {
+        var ground = scene.CreateObject("Ground");
+        var gr = ground.AddComponent<ShapeRenderer>();
+        gr.Shape = PrimitiveShape.Plane;
+        gr.Color = Rgba.FromHex("#5B6B58");
+        ground.Transform.LocalScale = new Vector3(size / 10f, 1f, size / 10f);
+        AddGroundCollider(ground, size);
+        return ground;
+    }
+
+    /// <summary>How the ground gets its collider; the physics layer's static box unless a test supplies its own.</summary>
+    public static Action<SceneObject, float> AddGroundCollider = (_, _) => { };
 
     private static void Stripe(Scene scene, Vector3 at, Vector3 size)
     {

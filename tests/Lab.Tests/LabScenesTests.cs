@@ -28,6 +28,7 @@ public class LabScenesTests
         Assert.Equal(6, hud.Lines.Length);
         Assert.StartsWith("height", hud.Lines[0]);
         Assert.Contains("circuit", hud.Text);
+        Assert.True(engine.Find("Circuit line")!.Transform.ChildCount > 50); // the route drawn as dots
     }
 
     [Fact]

@@ -88,7 +88,7 @@ public static class DroneTemplates
         // Forward is the thrust and spin axis: turned to point up.
         o.Transform.LocalRotation = MathUtil.AngleAxis(-90f, MathUtil.Right);
         // The rotor object is the blade pair: long across, narrow, thin along the spin axis.
-        o.Transform.LocalScale = new Vector3(1.7f, 0.16f, 0.03f);
+        o.Transform.LocalScale = new Vector3(1.3f, 0.14f, 0.03f);
         var r = o.AddComponent<rotor>();
         r.counterclockwise = counterclockwise;
         r.animationActivated = true;

@@ -9,13 +9,16 @@ namespace Strikeline.Lab.Drone;
 public sealed class circuitLine : Component
 {
     public WaypointCircuit? circuit;
-    public float spacing = 1.5f;
-    public float dotSize = 0.12f;
+    /// <summary>When set, the circuit drawn is this agent's copy (it exists only once the agent runs).</summary>
+    public IA? agent;
+    public float spacing = 1.2f;
+    public float dotSize = 0.24f;
     public Rgba colour = Rgba.FromHex("#F2C84B").WithAlpha(0.85f);
     private bool _drawn;
 
     protected override void OnFrame()
     {
+        circuit ??= agent?.usedWaypoint;
         if (_drawn || circuit == null || circuit.getTotalLengthOfCircuit() <= 0f) { return; }
         _drawn = true;
         float length = circuit.getTotalLengthOfCircuit();

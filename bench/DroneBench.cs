@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Strikeline.Lab;
+using Strikeline.Lab.Drone;
+using Strikeline.Lab.Maze;
+using Strikeline.Platform.Core;
+using Strikeline.Platform.Hosting;
+
+namespace Strikeline.Bench;
+
+/// <summary>
+/// Thirty drones with the default gains, each flying its own copy of the circuit, in one world,
+/// headless and single-threaded, physics included. One frame per physics step of the laboratory
+/// (0.05 s), so the route trackers run once per step. Prints the drone-steps per wall second and
+/// the simulated seconds per wall second. Arguments: [simulated seconds to measure, default 120].
+/// </summary>
+public static class DroneBench
+{
+    public const string Name = "drones";
+    public const int Drones = 30;
+    public const float Spacing = 60f;
+
+    public static int Run(string[] args)
+    {
+        double seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 120.0;
+        float step = DroneTemplates.PhysicsStep;
+        var engine = new Engine(new EngineOptions { Log = new EngineLog(writeToConsole: false), PhysicsStep = step, Seed = 7 });
+        engine.Scenes.Register(0, "drones", scene =>
+        {
+            LabScenes.AddGround(scene, 1000f);
+            var template = DroneTemplates.AgentDrone();
+            for (int i = 0; i < Drones; i++)
+            {
+                var at = new Vector3((i % 6) * Spacing, DroneTemplates.BodyBox.Y / 2f, (i / 6) * Spacing);
+                var drone = scene.Engine.Spawn(template, at, Quaternion.Identity);
+                drone.Name = "Drone " + i;
+                drone.GetComponent<IA>()!.switchToCircuit();
+            }
+        });
+        engine.LoadSceneNow("drones");
+        var drones = engine.FindComponents<droneMovementController>();
+        if (drones.Length != Drones || drones.Any(d => d.GetComponent<IDroneBody>() == null))
+        {
+            Console.Error.WriteLine("drones: the drones have no rigid body (is the physics layer in the build?)");
+            return 1;
+        }
+
+        var host = new HeadlessHost(engine, step);
+        host.RunSeconds(10); // take-off and JIT warm-up, not measured
+        int frames = (int)Math.Round(seconds / step);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        host.RunFrames(frames);
+        double wall = sw.Elapsed.TotalSeconds;
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+
+        int airborne = drones.Count(d => d.Transform.Position.Y > 1f);
+        var c = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Format(c, "drones: {0}, physics step {1} s, {2} steps of simulated time {3:F0} s in {4:F2} s wall, {5} airborne at the end, {6} bytes allocated per step",
+            Drones, step, frames, frames * step, wall, airborne, allocated / frames));
+        Console.WriteLine(string.Format(c, "drone-steps-per-second: {0:F0}", frames * (double)Drones / wall));
+        Console.WriteLine(string.Format(c, "real-time-factor: {0:F1}", frames * step / wall));
+        return 0;
+    }
+}
