@@ -16,11 +16,13 @@ public class ReferenceFlightTests
     public ReferenceFlightTests(ITestOutputHelper output) { _out = output; }
 
     [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    public void AgentDrone_OnTheReferenceBody_TakesOffAndFollowsItsCircuitFor120Seconds(int seed)
+    [InlineData(1, 60)]
+    [InlineData(2, 60)]
+    [InlineData(3, 30)]
+    [InlineData(4, 144)]
+    public void AgentDrone_OnTheReferenceBody_TakesOffAndFollowsItsCircuitFor120Seconds(int seed, int framesPerSecond)
     {
-        var (engine, host) = LabEngine.Create(DroneTemplates.PhysicsStep, seed);
+        var (engine, host) = LabEngine.Create(DroneTemplates.PhysicsStep, seed, 1.0 / framesPerSecond);
         var drone = CircuitFlight.SpawnAgent(engine, ReferenceBody.Add, new Vector3(0, 0.3f, 0));
         var report = CircuitFlight.Fly(host, drone, 120);
         _out.WriteLine(report.ToString());
@@ -29,5 +31,32 @@ public class ReferenceFlightTests
         Assert.True(report.MinHeightAfterReach >= 1f, report.ToString());
         Assert.True(report.MaxDistanceAfterReach <= 10f, report.ToString());
         Assert.True(report.Laps > 1f, report.ToString());
+    }
+
+    [Fact]
+    public void AgentDrone_OnTheGuidePoint_FliesToItAndHoldsThere()
+    {
+        var (engine, host) = LabEngine.Create(DroneTemplates.PhysicsStep);
+        var drone = engine.Spawn(DroneTemplates.AgentDrone(ReferenceBody.Add), new Vector3(0, 0.3f, 0), Quaternion.Identity);
+        var ia = drone.GetComponent<Strikeline.Lab.Maze.IA>()!;
+        ia.switchToSinglePoint();
+        ia.lockSinglePoint();
+        ia.setSinglePointPosition(new Vector3(6, 8, -4));
+        host.RunSeconds(40);
+        Assert.True(Vector3.Distance(drone.Transform.Position, new Vector3(6, 8, -4)) < 1f, drone.Transform.Position.ToString());
+    }
+
+    [Fact]
+    public void SeededRuns_AreRepeatableAndTheSeedReachesTheSensorNoise()
+    {
+        Vector3 Run(int seed)
+        {
+            var (engine, host) = LabEngine.Create(DroneTemplates.PhysicsStep, seed);
+            var drone = CircuitFlight.SpawnAgent(engine, ReferenceBody.Add, new Vector3(0, 0.3f, 0));
+            host.RunSeconds(15);
+            return drone.Transform.Position;
+        }
+        Assert.Equal(Run(5), Run(5));
+        Assert.NotEqual(Run(5), Run(6));
     }
 }
