@@ -35,6 +35,7 @@ public static class Runner
             : o.Headless ? null : DataPaths.DataFolder;
         ServiceHub.Of(engine).Configure(ServiceSettings.ForFolder(filesFolder, log));
 
+        Strikeline.Platform.UI.UiScriptCommands.Register();
         ScriptRunner? script = null;
         if (o.ScriptPath != null)
         {

@@ -31,6 +31,7 @@ public sealed class WindowHost : IScriptHost
     private readonly WindowOptions _options;
     private readonly List<string> _screenshotRequests = new();
     private ISceneRenderer? _renderer;
+    private UI.CanvasRenderer? _canvases;
 
     public WindowHost(Engine engine, WindowOptions options)
     {
@@ -66,6 +67,7 @@ public sealed class WindowHost : IScriptHost
         }
         finally
         {
+            _canvases?.Dispose();
             _renderer?.Dispose();
             Engine.Shutdown();
             RL.CloseWindow();
@@ -145,6 +147,7 @@ public sealed class WindowHost : IScriptHost
         _renderer!.Prepare();
         RL.BeginDrawing();
         _renderer.Draw();
+        (_canvases ??= new UI.CanvasRenderer(Engine)).Draw();
         RL.EndDrawing();
         if (_screenshotRequests.Count > 0 || IsFinalFrame())
         {
