@@ -654,7 +654,11 @@ public sealed partial class PhysicsWorld : EngineSystem
         DeliverCollisions();
     }
 
-    /// <summary>Gravity, forces and drag go straight into the velocities so they act in this step.</summary>
+    /// <summary>
+    /// Gravity, forces and drag become this step's velocity change. They go into Jitter's per-step
+    /// velocity increment rather than the velocity itself: <c>AddForce</c> would act a step late, and
+    /// a velocity pushed into the floor every step would keep a resting body from ever sleeping.
+    /// </summary>
     private void Integrate(float dt)
     {
         var g = Gravity;
@@ -673,8 +677,9 @@ public sealed partial class PhysicsWorld : EngineSystem
                 if (!pending) { continue; }
                 jb.SetActivationState(true);
             }
-            Vector3 v = jb.Velocity;
-            Vector3 w = jb.AngularVelocity;
+            Vector3 v0 = jb.Velocity;
+            Vector3 w0 = jb.AngularVelocity;
+            Vector3 v = v0, w = w0;
             if (rb.UseGravity) { v += g * dt; }
             if (pending)
             {
@@ -687,9 +692,23 @@ public sealed partial class PhysicsWorld : EngineSystem
             if (rb.AngularDrag > 0f) { w /= 1f + rb.AngularDrag * dt; }
             float wl = w.LengthSquared(), max = rb.MaxAngularVelocity;
             if (wl > max * max) { w *= max / MathF.Sqrt(wl); }
-            jb.Velocity = v;
-            jb.AngularVelocity = w;
+            var dv = Mask(v - v0, rb.Frozen, 0);
+            var dw = Mask(w - w0, rb.Frozen, 3);
+            ref var data = ref jb.Data;
+            data.DeltaVelocity = dv;
+            data.DeltaAngularVelocity = dw;
         }
+    }
+
+    /// <summary>Zeroes the components of a world vector along frozen axes (shift 0: position, 3: rotation).</summary>
+    private static Vector3 Mask(Vector3 v, FrozenAxes frozen, int shift)
+    {
+        int f = (int)frozen >> shift;
+        if ((f & 7) == 0) { return v; }
+        if ((f & 1) != 0) { v.X = 0f; }
+        if ((f & 2) != 0) { v.Y = 0f; }
+        if ((f & 4) != 0) { v.Z = 0f; }
+        return v;
     }
 
     private static void SteerKinematic(RigidBody rb, JBody jb, float dt)
