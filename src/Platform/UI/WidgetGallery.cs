@@ -90,7 +90,7 @@ public static class WidgetGallery
                 UiIcon.Check => UiPalette.Good,
                 _ => Rgba.White,
             };
-            UiBuild.Image(p, icon.ToString(), right, new Vector2(-250 + col * 40, -346 - row * 40), new Vector2(30, 30), color, icon);
+            UiBuild.Image(p, "Icon " + icon, right, new Vector2(-250 + col * 40, -346 - row * 40), new Vector2(30, 30), color, icon);
             if (++col == 6) { col = 0; row++; }
         }
 
