@@ -112,43 +112,24 @@ public sealed class CharacterCapsule : Collider
         var start = t.Position + offset;
         var pos = start;
         float cosSlope = MathF.Cos(_slopeLimit * MathF.PI / 180f);
-        var flags = CapsuleContacts.None;
         bool wasGrounded = _grounded;
-        bool grounded = false;
 
         Depenetrate(world, radius, half, mask, ref pos);
 
-        var horizontal = new Vector3(motion.X, 0f, motion.Z);
-        bool walking = horizontal.LengthSquared() > 1e-12f;
+        bool walking = motion.X * motion.X + motion.Z * motion.Z > 1e-12f;
         float stepUp = wasGrounded && walking && motion.Y <= 0f ? MathF.Min(_stepOffset, half * 2f + radius) : 0f;
-
-        // Up: the step height and any rise of the motion itself.
-        float rise = stepUp + MathF.Max(motion.Y, 0f);
-        float climbed = 0f;
-        if (rise > 0f)
+        float startFoot = pos.Y - half - radius;
+        var from = pos;
+        var flags = Travel(world, radius, half, mask, ref pos, motion, stepUp, startFoot, cosSlope, out bool grounded);
+        if (stepUp > 0f && !grounded)
         {
-            climbed = Advance(world, radius, half, mask, ref pos, new Vector3(0f, rise, 0f), out var n, out bool hit);
-            if (hit && n.Y < -0.5f) { flags |= CapsuleContacts.Above; }
-        }
-        float stepped = MathF.Min(climbed, stepUp);
-
-        // Across: slide along walls; walkable slopes may lift the capsule, steeper ones may not.
-        if (walking) { flags |= Slide(world, radius, half, mask, ref pos, horizontal, cosSlope, ref grounded); }
-
-        // Down: undo the step and apply any fall of the motion.
-        float drop = stepped + MathF.Max(-motion.Y, 0f);
-        if (drop > 0f)
-        {
-            Advance(world, radius, half, mask, ref pos, new Vector3(0f, -drop, 0f), out var n, out bool hit);
-            if (hit)
-            {
-                flags |= CapsuleContacts.Below;
-                if (n.Y >= cosSlope) { grounded = true; }
-            }
+            // The step led nowhere to stand (a ledge too high, a drop): take the plain move instead.
+            pos = from;
+            flags = Travel(world, radius, half, mask, ref pos, motion, 0f, startFoot, cosSlope, out grounded);
         }
 
         // Standing still on the ground still counts as grounded.
-        if (!grounded && motion.Y <= 0f && world.SweepCapsule(radius, half, pos, new Vector3(0f, -(Skin * 3f), 0f), this, mask, out _, out var gn, out _)
+        if (!grounded && motion.Y <= 0f && world.SweepCapsule(radius, half, pos, new Vector3(0f, -(Skin * 3f), 0f), this, mask, out _, out var gn, out _, out _)
             && gn.Y >= cosSlope)
         {
             grounded = true;
@@ -164,6 +145,30 @@ public sealed class CharacterCapsule : Collider
         return flags;
     }
 
+    /// <summary>Up by the step and any rise, across with sliding, then down by the step and any fall.</summary>
+    private CapsuleContacts Travel(PhysicsWorld world, float radius, float half, int mask, ref Vector3 pos, Vector3 motion,
+        float stepUp, float startFoot, float cosSlope, out bool grounded)
+    {
+        var flags = CapsuleContacts.None;
+        grounded = false;
+        float rise = stepUp + MathF.Max(motion.Y, 0f);
+        float climbed = 0f;
+        if (rise > 0f)
+        {
+            climbed = Advance(world, radius, half, mask, ref pos, new Vector3(0f, rise, 0f), out var n, out bool hit);
+            if (hit && n.Y < -0.5f) { flags |= CapsuleContacts.Above; }
+        }
+        float stepped = MathF.Min(climbed, stepUp);
+
+        // Across: walkable slopes may lift the capsule, walls and steeper slopes may not.
+        var horizontal = new Vector3(motion.X, 0f, motion.Z);
+        if (horizontal.LengthSquared() > 1e-12f) { flags |= Slide(world, radius, half, mask, ref pos, horizontal, cosSlope, ref grounded); }
+
+        float drop = stepped + MathF.Max(-motion.Y, 0f);
+        if (drop > 0f) { flags |= Descend(world, radius, half, mask, ref pos, drop, startFoot, cosSlope, ref grounded); }
+        return flags;
+    }
+
     /// <summary>Moves along <paramref name="delta"/> until something is hit, keeping <see cref="Skin"/> away; returns the distance moved.</summary>
     private float Advance(PhysicsWorld world, float radius, float half, int mask, ref Vector3 pos, Vector3 delta, out Vector3 normal, out bool hit)
     {
@@ -172,7 +177,7 @@ public sealed class CharacterCapsule : Collider
         hit = false;
         if (len < 1e-7f) { return 0f; }
         var dir = delta / len;
-        if (world.SweepCapsule(radius, half, pos, dir * (len + Skin), this, mask, out float f, out normal, out _))
+        if (world.SweepCapsule(radius, half, pos, dir * (len + Skin), this, mask, out float f, out normal, out _, out _))
         {
             hit = true;
             float moved = MathF.Max(0f, MathF.Min(len, f * (len + Skin) - Skin));
@@ -181,6 +186,51 @@ public sealed class CharacterCapsule : Collider
         }
         pos += delta;
         return len;
+    }
+
+    /// <summary>
+    /// Lowers the capsule by <paramref name="drop"/>: it stops on walkable ground, or on the edge of a
+    /// ledge no higher than a step above where the move began, and slides down anything steeper.
+    /// </summary>
+    private CapsuleContacts Descend(PhysicsWorld world, float radius, float half, int mask, ref Vector3 pos, float drop, float startFoot, float cosSlope, ref bool grounded)
+    {
+        var flags = CapsuleContacts.None;
+        var remaining = new Vector3(0f, -drop, 0f);
+        for (int i = 0; i < SlideIterations && remaining.LengthSquared() > 1e-12f; i++)
+        {
+            float len = remaining.Length();
+            var dir = remaining / len;
+            if (!world.SweepCapsule(radius, half, pos, dir * (len + Skin), this, mask, out float f, out var n, out var contact, out _))
+            {
+                pos += remaining;
+                break;
+            }
+            float moved = MathF.Max(0f, MathF.Min(len, f * (len + Skin) - Skin));
+            pos += dir * moved;
+            flags |= CapsuleContacts.Below;
+            if (n.Y >= cosSlope || OnLedge(world, mask, pos, contact, startFoot, cosSlope))
+            {
+                grounded = true;
+                break;
+            }
+            remaining *= 1f - moved / len;
+            remaining -= Vector3.Dot(remaining, n) * n;
+            if (remaining.Y >= -1e-6f) { break; }
+        }
+        return flags;
+    }
+
+    /// <summary>
+    /// A rounded foot resting on an edge meets it at a tilted normal; it stands if just beyond the edge
+    /// there is walkable ground within a step of where the move began.
+    /// </summary>
+    private bool OnLedge(PhysicsWorld world, int mask, Vector3 centre, Vector3 contact, float startFoot, float cosSlope)
+    {
+        var outward = new Vector3(contact.X - centre.X, 0f, contact.Z - centre.Z);
+        if (outward.LengthSquared() < 1e-10f) { return false; }
+        var probe = contact + Vector3.Normalize(outward) * 0.02f + new Vector3(0f, 0.02f, 0f);
+        if (!world.RayCast(probe, -Vector3.UnitY, out var hit, 0.06f, mask, includeTriggers: false)) { return false; }
+        return hit.Normal.Y >= cosSlope && hit.Point.Y - startFoot <= _stepOffset + 0.01f && hit.Collider != this;
     }
 
     private CapsuleContacts Slide(PhysicsWorld world, float radius, float half, int mask, ref Vector3 pos, Vector3 motion, float cosSlope, ref bool grounded)

@@ -205,10 +205,11 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Sweeps an upright capsule by <paramref name="delta"/>; the fraction of delta travelled before touching, and the surface normal.</summary>
     internal bool SweepCapsule(float radius, float halfLength, Vector3 position, Vector3 delta, Collider self, int layerMask,
-        out float fraction, out Vector3 surfaceNormal, out Collider? hitCollider)
+        out float fraction, out Vector3 surfaceNormal, out Vector3 contact, out Collider? hitCollider)
     {
         fraction = 1f;
         surfaceNormal = Vector3.Zero;
+        contact = Vector3.Zero;
         hitCollider = null;
         float len = delta.Length();
         if (len < 1e-7f) { return false; }
@@ -217,10 +218,11 @@ public sealed partial class PhysicsWorld
         var q = JQuaternion.Identity;
         JVector p = position, d = dir;
         bool found = _world.DynamicTree.SweepCastCapsule(radius, halfLength, q, p, d, len, _sweepPre, _sweepPost,
-            out var proxy, out _, out _, out var normal, out float lambda);
+            out var proxy, out _, out var pointB, out var normal, out float lambda);
         _querySelf = null;
         if (!found || proxy is not IColliderShape s) { return false; }
         fraction = lambda / len;
+        contact = pointB;
         surfaceNormal = -SafeNormal(normal, dir);
         hitCollider = s.Collider;
         return true;
