@@ -29,6 +29,21 @@ public sealed class EventSystem : Component
     /// <summary>The enabled event system of the engine, if any.</summary>
     public static EventSystem? Current(Engine engine) => engine.GetSystem<UiSystem>().CurrentEventSystem;
 
+    /// <summary>
+    /// Whether a pointer (0 the mouse, else a finger id) is over a graphic that takes pointers, as of
+    /// this frame's events. Look and fire controls that read touches directly use it to leave presses
+    /// on the interface alone.
+    /// </summary>
+    public bool IsPointerOverWidget(int pointerId = 0)
+    {
+        for (int i = 0; i < _pointers.Count; i++)
+        {
+            var p = _pointers[i];
+            if (p.Id == pointerId) { return p.Seen && p.Event.HoveredObject != null; }
+        }
+        return false;
+    }
+
     private sealed class PointerSlot
     {
         public int Id;

@@ -173,3 +173,72 @@ public class FillAndTextTests
         Assert.Equal(114f, EstimatedTextMeasurer.Instance.Measure("Score: 1234", 20), 0);
     }
 }
+
+public class WidgetValueTests
+{
+    [Fact]
+    public void ScrollBarValue_MovesItsScrollView_AndDraggingTheViewMovesTheBar()
+    {
+        using var f = new UiFixture();
+        var view = UiBuild.ScrollView(f.Root, "List", UiBuild.Center, Vector2.Zero, new Vector2(300, 200), new Vector2(282, 1000));
+        var bar = view.VerticalBar!;
+        var ui = f.Engine.GetSystem<UiSystem>();
+        ui.Layout();
+        Assert.Equal(1f, bar.Value, 3);                      // starts at the top
+        Assert.Equal(0.2f, bar.Size, 3);
+
+        bar.Value = 0.4800892f;                              // what the menu does to show a later page
+        Assert.Equal(0.4800892f, view.NormalizedPosition.Y, 3);
+        ui.Layout();
+        Assert.Equal(800f * (1 - 0.4800892f), view.Content!.Rect.YMax - view.Viewport!.Rect.YMax, 1);
+
+        f.MoveMouse(view.Viewport!.ScreenRect.Center);
+        f.Engine.Input.AddWheel(1);                          // wheel up: towards the top
+        f.Host.Step();
+        f.Host.Step();
+        Assert.True(bar.Value > 0.4800892f);
+    }
+
+    [Fact]
+    public void SettingTheSameValue_CallsNoChangeHandler()
+    {
+        using var f = new UiFixture();
+        var s = UiBuild.Slider(f.Root, "Sensitivity", UiBuild.Center, Vector2.Zero, new Vector2(220, 20), 0, 1, 0.17f);
+        int calls = 0;
+        s.ValueChanged.Add(_ => calls++);
+        s.Value = 0.17f;                                     // a per-frame write of the stored value
+        s.Value = 2f;                                        // clamped to the range
+        s.Value = 1f;
+        Assert.Equal(1, calls);
+        Assert.Equal(1f, s.Value);
+    }
+
+    [Fact]
+    public void DisabledInnerCanvas_HidesItsSubtree_UntilEnabled()
+    {
+        using var f = new UiFixture();
+        var map = UiBuild.Element(f.Root, "canvasMap", UiBuild.Center, Vector2.Zero, new Vector2(200, 200));
+        var inner = map.Owner.AddComponent<Canvas>();
+        var img = UiBuild.Image(map.Transform, "minimap", UiBuild.Center, Vector2.Zero, new Vector2(200, 200), Strikeline.Platform.Rendering.Rgba.White);
+        inner.Enabled = false;
+        var ui = f.Engine.GetSystem<UiSystem>();
+        ui.Layout();
+        Assert.DoesNotContain(img, ui.DrawList);
+        inner.Enabled = true;
+        ui.Layout();
+        Assert.Contains(img, ui.DrawList);
+    }
+
+    [Fact]
+    public void PointerOverWidget_IsKnownToControlsThatReadTouchesDirectly()
+    {
+        using var f = new UiFixture();
+        var b = UiBuild.Button(f.Root, "fire", "FIRE", new Vector2(1, 0), new Vector2(-100, 100), new Vector2(120, 120));
+        f.MoveMouse(f.CenterOf(b));
+        f.Host.Step();
+        Assert.True(f.Events.IsPointerOverWidget(0));
+        f.MoveMouse(new Vector2(300, 500));
+        f.Host.Step();
+        Assert.False(f.Events.IsPointerOverWidget(0));
+    }
+}
