@@ -2,14 +2,14 @@ using System.CommandLine;
 using System.Globalization;
 using Strikeline.App;
 
-return Launcher.Main(args);
+return Launcher.Start(args);
 
 namespace Strikeline.App
 {
     /// <summary>Command line of the game: which scene, headless or windowed, and where files go.</summary>
     public static class Launcher
     {
-        public static int Main(string[] args)
+        public static int Start(string[] args)
         {
             var scene = new Option<string?>("--scene") { Description = "Scene to start in, by name or build index (default: the start scene)." };
             var headless = new Option<bool>("--headless") { Description = "Run without a window at a fixed frame time." };
