@@ -3,7 +3,9 @@ using Strikeline.Lab.Drone;
 using Strikeline.Lab.Maze;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Input;
+using Strikeline.Platform.Physics;
 using Strikeline.Platform.Rendering;
+using Strikeline.Platform.UI;
 
 namespace Strikeline.Lab;
 
@@ -56,7 +58,26 @@ public static class LabScenes
         var lab = scene.CreateObject("Laboratory");
         var hud = lab.AddComponent<droneHud>();
         hud.drone = dmc;
+        (hud.labels, hud.readout) = BuildHud(scene.Engine);
         lab.AddComponent<labDroneControls>().agent = ia;
+    }
+
+    /// <summary>The read-out panel top left and the key help along the bottom; returns the read-out's label and value widgets.</summary>
+    private static (UiText Labels, UiText Values) BuildHud(Engine engine)
+    {
+        var canvas = UiBuild.Canvas(engine, "HUD");
+        var topLeft = new Vector2(0f, 1f);
+        var panel = UiBuild.Panel(canvas.Transform, "Read-out", topLeft, new Vector2(300f, -118f), new Vector2(580f, 216f));
+        UiBuild.Text(panel.Transform, "Title", "DRONE LABORATORY", topLeft, new Vector2(150f, -24f), new Vector2(280f, 30f),
+            20, TextAlignment.MiddleLeft, UiPalette.Accent);
+        var labels = UiBuild.Text(panel.Transform, "Labels", "", topLeft, new Vector2(85f, -128f), new Vector2(150f, 160f),
+            20, TextAlignment.UpperLeft, UiPalette.TextDim);
+        var values = UiBuild.Text(panel.Transform, "Values", "", topLeft, new Vector2(375f, -128f), new Vector2(400f, 160f),
+            20, TextAlignment.UpperLeft);
+        var help = UiBuild.Panel(canvas.Transform, "Keys", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(1180f, 40f));
+        UiBuild.Text(help.Transform, "Help", "keypad 4/6 orbit   8/2 zoom   G guide point   C circuit   arrows, W/S move the point   A/D turn it",
+            UiBuild.Center, Vector2.Zero, new Vector2(1160f, 30f), 20, TextAlignment.MiddleCenter, UiPalette.TextDim);
+        return (labels, values);
     }
 
     /// <summary>Flat ground of <paramref name="size"/> × <paramref name="size"/> at height 0, its top face at y = 0.</summary>
@@ -72,7 +93,13 @@ public static class LabScenes
     }
 
     /// <summary>How the ground gets its collider; the physics layer's static box unless a test supplies its own.</summary>
-    public static Action<SceneObject, float> AddGroundCollider = (_, _) => { };
+    public static Action<SceneObject, float> AddGroundCollider = (ground, size) =>
+    {
+        // A thick static slab whose top face is the plane at y = 0.
+        var slab = ground.Scene!.CreateObject("Ground slab");
+        slab.Transform.Position = new Vector3(0f, -1f, 0f);
+        slab.AddComponent<BoxCollider>().Size = new Vector3(size, 2f, size);
+    };
 
     private static void Stripe(Scene scene, Vector3 at, Vector3 size)
     {

@@ -41,7 +41,7 @@ public static class DroneTemplates
     public static readonly Rgba GuideColour = Rgba.FromHex("#3BC9DB");
 
     /// <summary>How the template's rigid body is made; the physics layer's body unless a test supplies its own.</summary>
-    public static Action<SceneObject> AddBody = _ => { };
+    public static Action<SceneObject> AddBody = droneBody.AddPhysicsBody;
 
     /// <summary>
     /// The drone: children 0..3 the rotors (helixV1, helixO1, helixV2, helixO2), child 4 "Body".

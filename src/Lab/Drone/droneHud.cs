@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Strikeline.Lab.Maze;
 using Strikeline.Platform.Core;
+using Strikeline.Platform.UI;
 
 namespace Strikeline.Lab.Drone;
 
@@ -14,6 +15,11 @@ public sealed class droneHud : Component
 {
     public droneMovementController? drone;
     public float refreshInterval = 0.1f;
+    /// <summary>The text widgets that show the read-out's labels and values, if any.</summary>
+    public UiText? labels;
+    public UiText? readout;
+
+    public static readonly string[] LabelNames = { "height", "pitch / roll", "heading", "rotors", "route", "error" };
     /// <summary>The read-out, one line per entry.</summary>
     [NotCopied] public string[] Lines = Array.Empty<string>();
     [NotCopied] public string Text = "";
@@ -32,10 +38,17 @@ public sealed class droneHud : Component
         _sinceRefresh += Clock.UnscaledFrameTime;
         if (_sinceRefresh < refreshInterval) { return; }
         _sinceRefresh = 0f;
-        Lines = Compose(dmc, tracker, _travelled);
+        var values = Compose(dmc, tracker, _travelled);
+        if (Lines.Length != values.Length) { Lines = new string[values.Length]; }
         _sb.Clear();
-        foreach (var l in Lines) { _sb.Append(l).Append('\n'); }
+        for (int i = 0; i < values.Length; i++)
+        {
+            Lines[i] = LabelNames[i] + "  " + values[i];
+            _sb.Append(Lines[i]).Append('\n');
+        }
         Text = _sb.ToString();
+        if (readout != null) { readout.Text = string.Join('\n', values); }
+        if (labels != null && labels.Text.Length == 0) { labels.Text = string.Join('\n', LabelNames); }
     }
 
     private void TrackProgress(WaypointProgressTracker? tracker)
@@ -51,7 +64,7 @@ public sealed class droneHud : Component
         _lastProgress = p;
     }
 
-    /// <summary>The read-out lines for a drone; <paramref name="travelled"/> is the route distance flown so far.</summary>
+    /// <summary>The read-out values for a drone, one per label; <paramref name="travelled"/> is the route distance flown so far.</summary>
     public static string[] Compose(droneMovementController dmc, WaypointProgressTracker? tracker, float travelled)
     {
         var c = CultureInfo.InvariantCulture;
@@ -63,7 +76,7 @@ public sealed class droneHud : Component
         string error = "-";
         if (tracker?.waypoint is WaypointCircuit circuit && circuit.Length > 0f)
         {
-            route = string.Format(c, "circuit  {0,6:F1} / {1:F0}  laps {2:F2}", tracker.progressDistance, circuit.Length, travelled / circuit.Length);
+            route = string.Format(c, "circuit {0:F1} of {1:F0}, laps {2:F2}", CircuitRoute.Repeat(tracker.progressDistance, circuit.Length), circuit.Length, travelled / circuit.Length);
             error = string.Format(c, "{0:F2}", Vector3.Distance(pos, tracker.getRoutePosition()));
         }
         else if (tracker?.waypoint is singlePoint)
@@ -73,12 +86,12 @@ public sealed class droneHud : Component
         }
         return new[]
         {
-            string.Format(c, "height   {0,6:F2}", pos.Y),
-            string.Format(c, "pitch    {0,6:F3}   roll {1,6:F3}", pitch, roll),
-            string.Format(c, "heading  {0,6:F1} deg", heading),
-            string.Format(c, "rotors   V1 {0:F2}  O1 {1:F2}  V2 {2:F2}  O2 {3:F2}", dmc.pV1, dmc.pO1, dmc.pV2, dmc.pO2),
-            "route    " + route,
-            "error    " + error,
+            string.Format(c, "{0:F2}", pos.Y),
+            string.Format(c, "{0:F3}  /  {1:F3}", pitch, roll),
+            string.Format(c, "{0:F1} deg", heading),
+            string.Format(c, "V1 {0:F2}   O1 {1:F2}   V2 {2:F2}   O2 {3:F2}", dmc.pV1, dmc.pO1, dmc.pV2, dmc.pO2),
+            route,
+            error,
         };
     }
 }

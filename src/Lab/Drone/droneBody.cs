@@ -1,0 +1,34 @@
+using System.Numerics;
+using Strikeline.Platform.Core;
+using Strikeline.Platform.Physics;
+
+namespace Strikeline.Lab.Drone;
+
+/// <summary>The drone's rigid body as the rotors and the accelerometer see it: forces that act in the step they are added.</summary>
+public sealed class droneBody : Component, IDroneBody
+{
+    [NotCopied] private RigidBody? _body;
+
+    private RigidBody Body => _body ??= GetComponent<RigidBody>() ?? throw new InvalidOperationException($"'{Name}' has no rigid body.");
+
+    public Vector3 Velocity => Body.Velocity;
+
+    public void AddForceAtPosition(Vector3 force, Vector3 worldPosition) => Body.AddForceAtPosition(force, worldPosition, ForceKind.Force);
+
+    /// <summary>
+    /// Adds the drone's rigid body: mass, drag and the 3.0 × 0.6 × 3.0 box whose inertia the
+    /// attitude loops need (set explicitly, so visual children can never change it).
+    /// </summary>
+    public static void AddPhysicsBody(SceneObject root)
+    {
+        var rb = root.AddComponent<RigidBody>();
+        rb.Mass = DroneTemplates.Mass;
+        rb.Drag = DroneTemplates.LinearDrag;
+        rb.AngularDrag = DroneTemplates.AngularDrag;
+        var box = root.AddComponent<BoxCollider>();
+        box.Size = DroneTemplates.BodyBox;
+        rb.CenterOfMass = Vector3.Zero;
+        rb.InertiaTensor = DroneTemplates.BodyInertia;
+        root.AddComponent<droneBody>();
+    }
+}
