@@ -105,8 +105,8 @@ public sealed class ScrollView : Component, IPointerDragStartedReceiver, IPointe
     {
         if (_syncing) { return; }
         var n = NormalizedPosition;
-        if (bar == HorizontalBar) { n.X = value; }
-        if (bar == VerticalBar) { n.Y = value; }
+        if (bar == HorizontalBar) { n.X = Oriented(bar, value); }
+        if (bar == VerticalBar) { n.Y = Oriented(bar, value); }
         SetNormalized(n, false);
         PositionChanged.Invoke(n, Owner.Engine?.Log);
     }
@@ -123,17 +123,22 @@ public sealed class ScrollView : Component, IPointerDragStartedReceiver, IPointe
             {
                 HorizontalBar.LinkedView = this;
                 HorizontalBar.Size = c.Width > 0 ? Math.Clamp(v.Width / c.Width, 0f, 1f) : 1f;
-                HorizontalBar.SetValueWithoutNotify(n.X);
+                HorizontalBar.SetValueWithoutNotify(Oriented(HorizontalBar, n.X));
             }
             if (VerticalBar != null)
             {
                 VerticalBar.LinkedView = this;
                 VerticalBar.Size = c.Height > 0 ? Math.Clamp(v.Height / c.Height, 0f, 1f) : 1f;
-                VerticalBar.SetValueWithoutNotify(n.Y);
+                VerticalBar.SetValueWithoutNotify(Oriented(VerticalBar, n.Y));
             }
         }
         finally { _syncing = false; }
     }
+
+    // A bar laid out against the view's axis (top to bottom, right to left) reads the position the other way
+    // round, so its handle always sits where the view shows.
+    private static float Oriented(ScrollBar bar, float value) =>
+        bar.Direction is SlideDirection.TopToBottom or SlideDirection.RightToLeft ? 1f - value : value;
 
     private float CanvasScale => View is { } v && v.FrameScale.X != 0 ? v.FrameScale.X : 1f;
 

@@ -176,27 +176,34 @@ public class FillAndTextTests
 
 public class WidgetValueTests
 {
-    [Fact]
-    public void ScrollBarValue_MovesItsScrollView_AndDraggingTheViewMovesTheBar()
+    [Theory]
+    [InlineData(SlideDirection.BottomToTop)]
+    [InlineData(SlideDirection.TopToBottom)]
+    public void ScrollBarValue_MovesItsScrollView_AndTheWheelMovesTheBar(SlideDirection direction)
     {
         using var f = new UiFixture();
         var view = UiBuild.ScrollView(f.Root, "List", UiBuild.Center, Vector2.Zero, new Vector2(300, 200), new Vector2(282, 1000));
         var bar = view.VerticalBar!;
+        bar.Direction = direction;
+        bool downward = direction == SlideDirection.TopToBottom;
+        float Top(float v) => downward ? 1f - v : v;     // the view's own position (1 shows the top) for a bar value
         var ui = f.Engine.GetSystem<UiSystem>();
         ui.Layout();
-        Assert.Equal(1f, bar.Value, 3);                      // starts at the top
+        Assert.Equal(1f, Top(bar.Value), 3);                 // starts at the top
         Assert.Equal(0.2f, bar.Size, 3);
+        Assert.True(bar.HandleRect!.AnchorMax.Y > 0.99f, "the handle sits at the top of the track");
 
         bar.Value = 0.4800892f;                              // what the menu does to show a later page
-        Assert.Equal(0.4800892f, view.NormalizedPosition.Y, 3);
+        Assert.Equal(Top(0.4800892f), view.NormalizedPosition.Y, 3);
         ui.Layout();
-        Assert.Equal(800f * (1 - 0.4800892f), view.Content!.Rect.YMax - view.Viewport!.Rect.YMax, 1);
+        Assert.Equal(800f * (1 - Top(0.4800892f)), view.Content!.Rect.YMax - view.Viewport!.Rect.YMax, 1);
 
         f.MoveMouse(view.Viewport!.ScreenRect.Center);
         f.Engine.Input.AddWheel(1);                          // wheel up: towards the top
         f.Host.Step();
         f.Host.Step();
-        Assert.True(bar.Value > 0.4800892f);
+        Assert.True(view.NormalizedPosition.Y > Top(0.4800892f));
+        Assert.Equal(Top(bar.Value), view.NormalizedPosition.Y, 3);
     }
 
     [Fact]
