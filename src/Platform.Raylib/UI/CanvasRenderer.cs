@@ -123,13 +123,14 @@ public sealed unsafe class CanvasRenderer : IDisposable
             text.DrawCache = enc;
             _texts.Add(enc);
         }
-        enc.Update(px);
+        var lines = text.Lines(text.RectTransform.Rect.Width);
+        enc.Update(px, lines);
         var shadow = text.Shadow ? new Color(text.ShadowColor.Rb, text.ShadowColor.Gb, text.ShadowColor.Bb, (byte)(text.ShadowColor.Ab * color.A / 255)) : default;
         int off = Math.Max(1, px / 10);
         for (int i = 0; i < enc.LineCount; i++)
         {
             ref var line = ref enc.Lines[i];
-            var pos = text.LinePosition(rect, h, i, line.Width, px);
+            var pos = text.LinePosition(rect, h, i, enc.LineCount, line.Width, px);
             if (line.Bytes == null) { continue; }
             if (text.Shadow) { RL.DrawText(line.Bytes, (int)pos.X + off, (int)pos.Y + off, px, shadow); }
             RL.DrawText(line.Bytes, (int)pos.X, (int)pos.Y, px, color);
@@ -166,33 +167,30 @@ public sealed unsafe class CanvasRenderer : IDisposable
         public readonly UiText Owner;
         public Line[] Lines = new Line[1];
         public int LineCount;
-        private int _version = -1;
+        private int _layout = -1;
         private int _pixels = -1;
 
         public EncodedText(UiText owner) { Owner = owner; }
 
-        public void Update(int pixels)
+        public void Update(int pixels, IReadOnlyList<TextLine> lines)
         {
-            if (_version == Owner.Version && _pixels == pixels) { return; }
+            if (_layout == Owner.LayoutVersion && _pixels == pixels && LineCount == lines.Count) { return; }
             Free();
-            _version = Owner.Version;
+            _layout = Owner.LayoutVersion;
             _pixels = pixels;
-            var span = Owner.Text.AsSpan();
-            int count = 1;
-            foreach (char ch in span) { if (ch == '\n') { count++; } }
+            var text = Owner.Text.AsSpan();
+            int count = lines.Count;
             if (Lines.Length < count) { Lines = new Line[count]; }
             LineCount = count;
             for (int i = 0; i < count; i++)
             {
-                int nl = span.IndexOf('\n');
-                var part = nl < 0 ? span : span[..nl];
+                var part = text.Slice(lines[i].Start, lines[i].Length);
                 int n = Encoding.UTF8.GetByteCount(part);
                 var mem = (byte*)NativeMemory.Alloc((nuint)(n + 1));
                 Encoding.UTF8.GetBytes(part, new Span<byte>(mem, n));
                 mem[n] = 0;
                 Lines[i].Bytes = (sbyte*)mem;
                 Lines[i].Width = RL.MeasureText((sbyte*)mem, pixels);
-                span = nl < 0 ? ReadOnlySpan<char>.Empty : span[(nl + 1)..];
             }
         }
 
@@ -204,7 +202,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
                 Lines[i] = default;
             }
             LineCount = 0;
-            _version = -1;
+            _layout = -1;
         }
     }
 }

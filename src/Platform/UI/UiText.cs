@@ -1,8 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Strikeline.Platform.Core;
 using Strikeline.Platform.Hosting;
 
 namespace Strikeline.Platform.UI;
+
+/// <summary>One line of a text: a range of its characters.</summary>
+public readonly record struct TextLine(int Start, int Length);
 
 public enum TextAlignment
 {
@@ -65,6 +69,13 @@ public sealed class UiText : UiGraphic, ITextSource
     public UiText() { PointerTarget = false; }
 
     public int FontSize = 20;
+    /// <summary>Break lines between words to fit the element's width.</summary>
+    public bool Wrap;
+
+    [NotCopied] private readonly List<TextLine> _lines = new();
+    [NotCopied] private int _linesVersion = -1;
+    [NotCopied] private int _linesFont = -1;
+    [NotCopied] private float _linesWidth = -1;
     public TextAlignment Alignment = TextAlignment.MiddleCenter;
     public bool Shadow = true;
     public Strikeline.Platform.Rendering.Rgba ShadowColor = new(0, 0, 0, 0.75f);
@@ -117,25 +128,79 @@ public sealed class UiText : UiGraphic, ITextSource
         }
     }
 
-    public int LineCount
+    /// <summary>Lines as laid out in the element's current width (last layout).</summary>
+    public int LineCount => Lines(RectTransform.Rect.Width).Count;
+
+    /// <summary>Bumped whenever the split into lines changes (new text, size, width or wrapping).</summary>
+    public int LayoutVersion { get; private set; }
+
+    /// <summary>
+    /// The text split into lines: at each '\n', and with <see cref="Wrap"/> also between words where a
+    /// line would pass <paramref name="width"/> canvas units. Computed again only when something changes.
+    /// </summary>
+    public IReadOnlyList<TextLine> Lines(float width)
     {
-        get
+        if (!Wrap) { width = float.PositiveInfinity; }
+        if (_linesVersion == Version && _linesFont == FontSize && _linesWidth.Equals(width)) { return _lines; }
+        _linesVersion = Version;
+        _linesFont = FontSize;
+        _linesWidth = width;
+        _lines.Clear();
+        var text = _text.AsSpan();
+        int start = 0;
+        while (true)
         {
-            int n = 1;
-            foreach (char c in _text) { if (c == '\n') { n++; } }
-            return n;
+            int nl = text[start..].IndexOf('\n');
+            int end = nl < 0 ? text.Length : start + nl;
+            WrapParagraph(text, start, end, width);
+            if (nl < 0) { break; }
+            start = end + 1;
         }
+        LayoutVersion++;
+        return _lines;
+    }
+
+    private void WrapParagraph(ReadOnlySpan<char> text, int start, int end, float width)
+    {
+        if (float.IsPositiveInfinity(width) || Measurer.Measure(text[start..end], FontSize) <= width)
+        {
+            _lines.Add(new TextLine(start, end - start));
+            return;
+        }
+        int lineStart = start;
+        while (lineStart < end)
+        {
+            // Grow the line word by word; the first word stays even if it alone is too wide.
+            int lineEnd = NextWordEnd(text, lineStart, end);
+            while (lineEnd < end)
+            {
+                int next = NextWordEnd(text, lineEnd, end);
+                if (Measurer.Measure(text[lineStart..next], FontSize) > width) { break; }
+                lineEnd = next;
+            }
+            _lines.Add(new TextLine(lineStart, lineEnd - lineStart));
+            lineStart = lineEnd;
+            while (lineStart < end && text[lineStart] == ' ') { lineStart++; }
+        }
+    }
+
+    private static int NextWordEnd(ReadOnlySpan<char> text, int from, int end)
+    {
+        int i = from;
+        while (i < end && text[i] == ' ') { i++; }
+        while (i < end && text[i] != ' ') { i++; }
+        return i;
     }
 
     /// <summary>
     /// Top-left corner (screen pixels, y down from the top of a window of <paramref name="screenHeight"/>)
     /// of a line of a given width inside <paramref name="rect"/>, for drawing.
     /// </summary>
-    public Vector2 LinePosition(ScreenRect rect, float screenHeight, int lineIndex, float lineWidth, float fontPixels)
+    public Vector2 LinePosition(ScreenRect rect, float screenHeight, int lineIndex, int lineCount, float lineWidth, float fontPixels)
     {
         int col = (int)Alignment % 3, row = (int)Alignment / 3;
         float spacing = MathF.Max(1f, fontPixels * 0.25f);
-        float blockHeight = LineCount * fontPixels + (LineCount - 1) * spacing;
+        float blockHeight = lineCount * fontPixels + (lineCount - 1) * spacing;
         float x = col switch { 0 => rect.X, 1 => rect.X + (rect.Width - lineWidth) * 0.5f, _ => rect.XMax - lineWidth };
         float topYUp = row switch { 0 => rect.YMax, 1 => rect.Y + (rect.Height + blockHeight) * 0.5f, _ => rect.Y + blockHeight };
         float yDown = screenHeight - topYUp + lineIndex * (fontPixels + spacing);

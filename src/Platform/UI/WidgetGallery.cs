@@ -40,6 +40,9 @@ public static class WidgetGallery
         slider.ValueChanged.Add(v => value.Text = v.ToString("0.00", CultureInfo.InvariantCulture));
 
         UiBuild.Toggle(p, "Sound Toggle", "SOUND", left, new Vector2(160, -450), true);
+        var tip = UiBuild.Text(p, "Tip", "Drag the list or turn the wheel. Locked levels open as you win.", left,
+            new Vector2(160, -530), new Vector2(260, 80), 20, TextAlignment.UpperLeft, UiPalette.TextDim);
+        tip.Wrap = true;
 
         // Middle column: level list in a scroll view.
         var list = UiBuild.ScrollView(p, "Level List", top, new Vector2(30, -270), new Vector2(250, 360), new Vector2(232, 12 * 56 + 8));

@@ -166,6 +166,29 @@ public class FillAndTextTests
         Assert.NotEqual(v, t.Version);
     }
 
+    [Theory]
+    [InlineData("Try To Hit On Head To Get Max Points", 200f, false)]
+    [InlineData("Use Enemies Pickup Guns & Health\nand keep moving", 150f, false)]
+    [InlineData("Supercalifragilistic word", 60f, true)]   // a word wider than the box keeps a line of its own
+    public void WrappedText_BreaksBetweenWords_WithinTheWidth(string text, float width, bool oneWordTooWide)
+    {
+        var t = new UiText { Text = text, FontSize = 20, Wrap = true };
+        var lines = t.Lines(width);
+        var words = new List<string>();
+        foreach (var line in lines)
+        {
+            var s = text.Substring(line.Start, line.Length);
+            Assert.DoesNotContain('\n', s);
+            Assert.False(s.StartsWith(' '), $"line '{s}' starts with a space");
+            if (!(oneWordTooWide && !s.Contains(' '))) { Assert.True(UiText.Measurer.Measure(s, 20) <= width, $"'{s}' is too wide"); }
+            words.AddRange(s.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        }
+        Assert.Equal(text.Split(new[] { ' ', '\n' }, StringSplitOptions.RemoveEmptyEntries), words);
+        Assert.True(lines.Count > 1);
+        t.Wrap = false;
+        Assert.Equal(text.Split('\n').Length, t.Lines(width).Count);
+    }
+
     [Fact]
     public void EstimatedWidth_MatchesTheDefaultFont()
     {
