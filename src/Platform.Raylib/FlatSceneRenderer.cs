@@ -3,6 +3,7 @@ using Raylib_cs;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Rendering;
 using RL = Raylib_cs.Raylib;
+using Material = Raylib_cs.Material;
 
 namespace Strikeline.Platform.Raylib;
 

@@ -43,8 +43,8 @@ public sealed class WindowHost : IScriptHost
     public double HostTime { get; private set; }
     public bool HasWindow => true;
 
-    /// <summary>Creates the renderer once the window exists; the default draws flat primitives.</summary>
-    public Func<Engine, ISceneRenderer> RendererFactory { get; set; } = e => new FlatSceneRenderer(e);
+    /// <summary>Creates the renderer once the window exists; the default draws the lit scene from every camera.</summary>
+    public Func<Engine, ISceneRenderer> RendererFactory { get; set; } = e => new Rendering.LitSceneRenderer(e);
 
     public bool TakeScreenshot(string path)
     {

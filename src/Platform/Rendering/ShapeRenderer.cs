@@ -1,10 +1,15 @@
-using Strikeline.Platform.Core;
-
 namespace Strikeline.Platform.Rendering;
 
-/// <summary>Draws one of the primitive meshes at its object's transform in a flat colour.</summary>
-public class ShapeRenderer : Component
+/// <summary>
+/// A mesh renderer coloured by a plain colour. Every shape of one colour shares one material, so a
+/// thousand boxes in a handful of colours draw in a handful of batches.
+/// </summary>
+public class ShapeRenderer : MeshRenderer
 {
-    public PrimitiveShape Shape { get; set; } = PrimitiveShape.Box;
-    public Rgba Color { get; set; } = Rgba.White;
+    /// <summary>Setting it switches to the shared material of that colour (an alpha below 1 blends).</summary>
+    public Rgba Color
+    {
+        get => SharedMaterial.Color;
+        set => SharedMaterial = Material.Solid(value);
+    }
 }
