@@ -173,4 +173,20 @@ public class PointerDispatchTests
         f.Click(f.CenterOf(b));
         Assert.Equal(1, clicks);
     }
+
+    [Fact]
+    public void CapturedCursor_IsNoPointer_UntilEscapeReleasesIt()
+    {
+        using var f = new UiFixture();
+        var (img, rec) = Target(f, "Resume", Vector2.Zero, new Vector2(200, 80));
+        f.Engine.Input.CursorCaptured = true;
+        f.Click(f.CenterOf(img));
+        Assert.Empty(rec.Events);
+        f.Engine.Input.SetKey(Key.Escape, true);
+        f.Host.Step();
+        f.Engine.Input.SetKey(Key.Escape, false);
+        Assert.False(f.Engine.Input.CursorCaptured);
+        f.Click(f.CenterOf(img));
+        Assert.Contains("click", rec.Events);
+    }
 }
