@@ -85,6 +85,13 @@ public sealed partial class PhysicsWorld : EngineSystem
         set => _world.SolverIterations = value;
     }
 
+    /// <summary>Whether bodies at rest may fall asleep (and cost next to nothing until something wakes them).</summary>
+    public bool AllowSleeping
+    {
+        get => _world.AllowDeactivation;
+        set => _world.AllowDeactivation = value;
+    }
+
     public int BodyCount => _bodies.Count;
 
     /// <summary>Physics steps taken so far.</summary>
@@ -627,6 +634,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     // ----- the step -----
+
+    /// <summary>One step outside the engine's frame, for benchmarks.</summary>
+    internal void StepForBench(float step) => PhysicsStep(step);
 
     protected internal override void PhysicsStep(float step)
     {
