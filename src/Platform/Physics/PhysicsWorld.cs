@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<(Collider A, Collider B)> _pendingSeparations = new();
     private readonly List<Arbiter> _scratchArbiters = new();
     private bool _filterDirty;
+    private bool _allLayersCollide = true;
     private bool _stepping;
     private int _stepIndex;
 
@@ -124,6 +125,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             _layerMasks[layerA] &= ~(1 << layerB);
             _layerMasks[layerB] &= ~(1 << layerA);
         }
+        _allLayersCollide = Array.TrueForAll(_layerMasks, static m => m == ~0);
         _filterDirty = true;
     }
 
@@ -179,7 +181,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         {
             if (comps[i] is Collider c && c.WorldRef == this)
             {
-                _filterDirty = true;
+                // With every layer pair colliding, a layer change alters no pair: skip the costly rebuild.
+                if (!_allLayersCollide) { _filterDirty = true; }
                 DropDisallowedTriggerPairs(c);
             }
         }

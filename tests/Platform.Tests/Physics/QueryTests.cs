@@ -155,3 +155,44 @@ public class QueryTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+public class ColliderShapeTests
+{
+    [Theory]
+    // A capsule of radius 0.5 and height 4 along each axis, seen by rays along x, y and z from 10 away.
+    [InlineData(0, 2f, 0.5f, 0.5f)]
+    [InlineData(1, 0.5f, 2f, 0.5f)]
+    [InlineData(2, 0.5f, 0.5f, 2f)]
+    public void CapsuleCollider_LiesAlongItsAxis(int axis, float halfX, float halfY, float halfZ)
+    {
+        var w = new PhysicsTestWorld();
+        var o = w.Engine.CreateObject("Capsule");
+        var c = o.AddComponent<CapsuleCollider>();
+        c.Radius = 0.5f;
+        c.Height = 4f;
+        c.Direction = axis;
+        Assert.True(w.Physics.RayCast(new Vector3(-10, 0, 0), Vector3.UnitX, out var hx));
+        Assert.True(w.Physics.RayCast(new Vector3(0, -10, 0), Vector3.UnitY, out var hy));
+        Assert.True(w.Physics.RayCast(new Vector3(0, 0, -10), Vector3.UnitZ, out var hz));
+        Assert.Equal(10f - halfX, hx.Distance, 3);
+        Assert.Equal(10f - halfY, hy.Distance, 3);
+        Assert.Equal(10f - halfZ, hz.Distance, 3);
+    }
+
+    [Fact]
+    public void ColliderSize_FollowsTheTransformsScaleAndItsCentre()
+    {
+        var w = new PhysicsTestWorld();
+        var box = w.StaticBox(Vector3.Zero, Vector3.One);
+        box.Center = new Vector3(0, 0, 1);
+        box.Transform.LocalScale = new Vector3(1, 1, 3); // spans z 1.5 .. 4.5
+        Assert.True(w.Physics.RayCast(new Vector3(0, 0, -10), Vector3.UnitZ, out var hit));
+        Assert.Equal(11.5f, hit.Distance, 3);
+        var sphere = w.Engine.CreateObject("Ball").AddComponent<SphereCollider>();
+        sphere.Transform.Position = new Vector3(20, 0, 0);
+        sphere.Radius = 1f;
+        sphere.Transform.LocalScale = new Vector3(2, 1, 1);
+        Assert.True(w.Physics.RayCast(new Vector3(20, -10, 0), Vector3.UnitY, out hit));
+        Assert.Equal(8f, hit.Distance, 3);
+    }
+}

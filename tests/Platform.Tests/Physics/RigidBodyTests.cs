@@ -156,3 +156,65 @@ public class RigidBodyTests
         }
     }
 }
+
+public class ForceKindTests
+{
+    [Theory]
+    // Mass 2, one 0.1 s step, value 4 along x: the velocity each kind gives.
+    [InlineData(ForceKind.Force, 0.2f)]
+    [InlineData(ForceKind.Acceleration, 0.4f)]
+    [InlineData(ForceKind.Impulse, 2f)]
+    [InlineData(ForceKind.VelocityChange, 4f)]
+    public void EachForceKind_ChangesVelocityByItsOwnRule(ForceKind kind, float expected)
+    {
+        var w = new PhysicsTestWorld(0.1f);
+        var rb = w.DynamicBox(Vector3.Zero, Vector3.One, mass: 2f);
+        rb.UseGravity = false;
+        w.Steps(1);
+        rb.AddForce(new Vector3(4, 0, 0), kind);
+        w.Steps(1);
+        Assert.Equal(expected, rb.Velocity.X, 4);
+    }
+
+    [Fact]
+    public void RelativeForce_PushesAlongTheBodysOwnAxes()
+    {
+        var w = new PhysicsTestWorld(0.1f);
+        var rb = w.DynamicBox(Vector3.Zero, Vector3.One);
+        rb.UseGravity = false;
+        rb.Transform.Rotation = MathUtil.AngleAxis(90f, Vector3.UnitY); // forward is now +x
+        w.Steps(1);
+        rb.AddRelativeForce(new Vector3(0, 0, 1), ForceKind.VelocityChange);
+        w.Steps(1);
+        Assert.Equal(1f, rb.Velocity.X, 4);
+        Assert.Equal(0f, rb.Velocity.Z, 4);
+    }
+
+    [Fact]
+    public void AngularVelocity_IsHeldToTheMaximum()
+    {
+        var w = new PhysicsTestWorld(0.02f);
+        var rb = w.DynamicBox(Vector3.Zero, Vector3.One);
+        rb.UseGravity = false;
+        rb.AngularDrag = 0f;
+        rb.MaxAngularVelocity = 10f;
+        w.Steps(1);
+        for (int i = 0; i < 20; i++)
+        {
+            rb.AddRelativeTorque(new Vector3(0, 50, 0), ForceKind.Acceleration);
+            w.Steps(1);
+        }
+        Assert.Equal(10f, rb.AngularVelocity.Length(), 3);
+    }
+
+    [Fact]
+    public void ForcesOnAKinematicBody_DoNothing()
+    {
+        var w = new PhysicsTestWorld();
+        var rb = w.DynamicBox(new Vector3(0, 5, 0), Vector3.One);
+        rb.IsKinematic = true;
+        rb.AddForce(new Vector3(0, 100, 0), ForceKind.Impulse);
+        w.Seconds(1f);
+        Assert.Equal(new Vector3(0, 5, 0), rb.Transform.Position);
+    }
+}
