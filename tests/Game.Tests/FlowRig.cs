@@ -33,7 +33,7 @@ internal sealed class FlowRig : IDisposable
         Prefs = new PreferenceStore(Log);
         prefs?.Invoke(Prefs);
         var registry = new SceneRegistry();
-        GameScenes.AddTo(registry);
+        GameScenes.Register(registry);
         for (int map = 3; map <= 5; map++) { registry.Register(map, "map" + map, _ => { }); }
         Engine = new Engine(new EngineOptions { Seed = seed, Prefs = Prefs, Log = Log, Scenes = registry });
         ServiceHub.Of(Engine).Configure(new ServiceSettings { RewardedVideosLoaded = videosLoaded, EventsFile = "" },

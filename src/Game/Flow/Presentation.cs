@@ -1,14 +1,15 @@
 using System.Numerics;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Rendering;
+using Strikeline.Platform.UI;
 
 namespace Strikeline.Game.Flow;
 
 /// <summary>
-/// Widget-side state of a menu object as the game flow sees it: shown text, interactable flag,
-/// scroll or fill value, animator switch and last state played, anchored position and a click
-/// handler. It stands in for the interface widgets until they exist; everything goes through
-/// <see cref="Presentation"/>, so swapping it for the real widgets touches that one class.
+/// What the game flow keeps about an object that has no widget for it: animator switch and last
+/// state played, one-shot sounds, and for plain objects (tests, objects the scene did not give a
+/// widget) text, interactable flag, value, position and click handler. Everything goes through
+/// <see cref="Presentation"/>, so the animators and sounds replace it in that one class.
 /// </summary>
 public sealed class WidgetState : Component
 {
@@ -34,8 +35,10 @@ public sealed class PresentationState : EngineSystem
 }
 
 /// <summary>
-/// The flow's only door to widgets, animators, sound and the window. Every call accepts a missing
-/// object (a reference the scene did not set) and then does nothing.
+/// The flow's only door to widgets, animators, sound and the window. Texts, buttons, scroll bars,
+/// sliders, image fills, rectangles and canvases are the interface's own widgets; what has no widget
+/// yet (animator switches and states, one-shot sounds) is kept on a <see cref="WidgetState"/>. Every
+/// call accepts a missing object (a reference the scene did not set) and then does nothing.
 /// </summary>
 public static class Presentation
 {
@@ -44,34 +47,59 @@ public static class Presentation
 
     private static WidgetState? Peek(SceneObject? o) => o?.GetComponent<WidgetState>();
 
+    /// <summary>The text widget of an object: its own, or the label child of a button.</summary>
+    private static UiText? TextOf(SceneObject? o)
+    {
+        if (o == null) { return null; }
+        var t = o.GetComponent<UiText>();
+        if (t != null) { return t; }
+        var label = o.Transform.Find("Text");
+        return label?.Owner.GetComponent<UiText>();
+    }
+
     public static void SetActive(SceneObject? o, bool active) => o?.SetActive(active);
 
     public static bool IsActive(SceneObject? o) => o != null && !o.IsDestroyed && o.ActiveSelf;
 
     public static void SetText(SceneObject? o, string text)
     {
+        var t = TextOf(o);
+        if (t != null) { t.Text = text; return; }
         var s = State(o);
         if (s != null) { s.Text = text; }
     }
 
-    public static string GetText(SceneObject? o) => Peek(o)?.Text ?? "";
+    public static string GetText(SceneObject? o) => TextOf(o)?.Text ?? Peek(o)?.Text ?? "";
 
     public static void SetInteractable(SceneObject? o, bool interactable)
     {
+        var c = o?.GetComponent<UiControl>();
+        if (c != null) { c.Interactable = interactable; return; }
         var s = State(o);
         if (s != null) { s.Interactable = interactable; }
     }
 
-    public static bool IsInteractable(SceneObject? o) => Peek(o)?.Interactable ?? true;
+    public static bool IsInteractable(SceneObject? o) => o?.GetComponent<UiControl>()?.Interactable ?? Peek(o)?.Interactable ?? true;
 
-    /// <summary>Scroll bar value (0 top .. 1 bottom) or image fill (0..1).</summary>
+    /// <summary>Scroll bar value (0 top .. 1 bottom), slider value, or image fill (0..1).</summary>
     public static void SetValue(SceneObject? o, float value)
     {
+        if (o == null) { return; }
+        if (o.GetComponent<ScrollBar>() is { } bar) { bar.Value = value; return; }
+        if (o.GetComponent<Slider>() is { } slider) { slider.Value = value; return; }
+        if (o.GetComponent<UiImage>() is { Fill: not FillMethod.None } image) { image.FillAmount = value; return; }
         var s = State(o);
         if (s != null) { s.Value = value; }
     }
 
-    public static float GetValue(SceneObject? o) => Peek(o)?.Value ?? 0f;
+    public static float GetValue(SceneObject? o)
+    {
+        if (o == null) { return 0f; }
+        if (o.GetComponent<ScrollBar>() is { } bar) { return bar.Value; }
+        if (o.GetComponent<Slider>() is { } slider) { return slider.Value; }
+        if (o.GetComponent<UiImage>() is { Fill: not FillMethod.None } image) { return image.FillAmount; }
+        return Peek(o)?.Value ?? 0f;
+    }
 
     public static void SetAnimatorEnabled(SceneObject? o, bool enabled)
     {
@@ -100,14 +128,19 @@ public static class Presentation
 
     public static void SetAnchoredPosition(SceneObject? o, Vector2 position)
     {
+        var rt = o?.GetComponent<RectangleTransform>();
+        if (rt != null) { rt.AnchoredPosition = position; return; }
         var s = State(o);
         if (s != null) { s.AnchoredPosition = position; }
     }
 
-    public static Vector2 GetAnchoredPosition(SceneObject? o) => Peek(o)?.AnchoredPosition ?? Vector2.Zero;
+    public static Vector2 GetAnchoredPosition(SceneObject? o) =>
+        o?.GetComponent<RectangleTransform>()?.AnchoredPosition ?? Peek(o)?.AnchoredPosition ?? Vector2.Zero;
 
     public static void SetScreenSpaceOverlay(SceneObject? canvas)
     {
+        var c = canvas?.GetComponent<Canvas>();
+        if (c != null) { c.RenderMode = CanvasRenderMode.ScreenSpaceOverlay; return; }
         var s = State(canvas);
         if (s != null) { s.ScreenSpaceOverlay = true; }
     }
@@ -115,6 +148,8 @@ public static class Presentation
     /// <summary>Binds what a button does when clicked.</summary>
     public static void OnClick(SceneObject? button, Action handler)
     {
+        var b = button?.GetComponent<Button>();
+        if (b != null) { b.Clicked.Add(handler); return; }
         var s = State(button);
         if (s != null) { s.Click = handler; }
     }
@@ -122,8 +157,16 @@ public static class Presentation
     /// <summary>Clicks a button as a pointer would: a hidden or non-interactable button does nothing.</summary>
     public static bool Click(SceneObject? button)
     {
+        if (button == null || button.IsDestroyed || !button.ActiveInHierarchy) { return false; }
+        var b = button.GetComponent<Button>();
+        if (b != null)
+        {
+            if (!b.IsInteractable || b.Clicked.Count == 0) { return false; }
+            b.Clicked.Invoke(button.Engine?.Log);
+            return true;
+        }
         var s = Peek(button);
-        if (s == null || button == null || !button.ActiveInHierarchy || !s.Interactable || s.Click == null) { return false; }
+        if (s == null || !s.Interactable || s.Click == null) { return false; }
         s.Click();
         return true;
     }
@@ -131,6 +174,13 @@ public static class Presentation
     /// <summary>Runs a button's click handler from code, whether or not the button is shown or interactable.</summary>
     public static bool Invoke(SceneObject? button)
     {
+        var b = button?.GetComponent<Button>();
+        if (b != null)
+        {
+            if (b.Clicked.Count == 0) { return false; }
+            b.Clicked.Invoke(button!.Engine?.Log);
+            return true;
+        }
         var handler = Peek(button)?.Click;
         if (handler == null) { return false; }
         handler();

@@ -19,6 +19,7 @@ public sealed class StandInPlayer : Component
 
     protected override void OnFrame()
     {
+        if (Input.WasPressed(Key.MouseLeft)) { Input.CursorCaptured = true; }
         var delta = Input.MouseDelta;
         if (Input.CursorCaptured && delta != Vector2.Zero)
         {

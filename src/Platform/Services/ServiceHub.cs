@@ -6,7 +6,7 @@ namespace Strikeline.Platform.Services;
 /// The desktop services of one engine: advertising, analytics, push client and web opener. Made
 /// on first use with the default settings and no events file, so tests and tools never write into
 /// the player's data folder; the application calls <see cref="Configure"/> once at launch.
-/// Advances the advertising overlays each frame with the unscaled frame time.
+/// Advances the advertising overlays each frame with the unscaled frame time and shows them.
 /// </summary>
 public sealed class ServiceHub : EngineSystem
 {
@@ -16,6 +16,7 @@ public sealed class ServiceHub : EngineSystem
     private PushClient? _push;
     private WebOpener? _web;
     private Func<Uri, bool>? _launcher;
+    private AdOverlay? _overlay;
 
     public ServiceSettings Settings => _settings ??= new ServiceSettings { EventsFile = "" };
     public Advertising Ads => _ads ??= new Advertising(Settings, Engine.Log);
@@ -42,6 +43,13 @@ public sealed class ServiceHub : EngineSystem
 
     protected internal override void Animate(float frameTime, float unscaledFrameTime)
     {
-        _ads?.Advance(unscaledFrameTime);
+        if (_ads == null) { return; }
+        _ads.Advance(unscaledFrameTime);
+        if (_overlay == null || _overlay.IsDestroyed)
+        {
+            if (!AdOverlay.Needed(_ads)) { return; }
+            _overlay = AdOverlay.Create(Engine);
+        }
+        _overlay.Update(_ads, Settings.RewardedVideoSeconds);
     }
 }

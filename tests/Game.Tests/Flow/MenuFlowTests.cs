@@ -27,7 +27,7 @@ public class MenuFlowTests
         Assert.Equal(1, rig.Prefs.GetInt("mode2levels"));
         Assert.Empty(rig.Prefs.FloatKeys);
         Assert.Empty(rig.Prefs.StringKeys);
-        Assert.Equal("100", Presentation.GetText(rig.Obj("Canvas/menuscreen/cashText")));
+        Assert.Equal("100", Presentation.GetText(rig.Obj("Canvas/menuscreen/cashTextBox/cashText")));
     }
 
     [Theory]
@@ -253,15 +253,15 @@ public class MenuFlowTests
         using (var rig = new FlowRig())
         {
             rig.Click("Canvas/menuscreen/settingsBtn");
-            rig.Click("Canvas/settingPanel/soundBtn");
+            rig.Click("Canvas/settingPanel/box/soundBtn");
             Assert.Equal(0, rig.Prefs.GetInt("IsSoundOn"));
             Assert.Equal(0f, Presentation.Of(rig.Engine).ListenerVolume);
-            Assert.True(rig.Shown("Canvas/settingPanel/soundBtn/soundOff"));
+            Assert.True(rig.Shown("Canvas/settingPanel/box/soundBtn/soundOff"));
         }
         using var again = new FlowRig(prefs: p => p.SetInt("IsSoundOn", 0));
         Assert.True(again.Menu.isSoundOff);
         Assert.Equal(0f, Presentation.Of(again.Engine).ListenerVolume);
-        Assert.False(again.Obj("Canvas/settingPanel/soundBtn/soundOn").ActiveSelf);
+        Assert.False(again.Obj("Canvas/settingPanel/box/soundBtn/soundOn").ActiveSelf);
     }
 
     [Fact]

@@ -33,7 +33,7 @@ public class RewardFlowTests
 
         Assert.False(rig.Shown("Canvas/getRewardedCashParticles"));
         Assert.True(rig.Shown("Canvas/rewardPanel"));
-        rig.Click("Canvas/rewardPanel/closeBtn");
+        rig.Click("Canvas/rewardPanel/box/closeBtn");
         Assert.False(rig.Shown("Canvas/rewardPanel"));
     }
 

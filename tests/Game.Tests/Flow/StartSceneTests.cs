@@ -13,8 +13,8 @@ public class StartSceneTests
         rig.Wait(20);
         Assert.Equal(0, rig.SceneIndex);
 
-        rig.Click("Canvas/policy/acceptBtn");
-        Presentation.Invoke(rig.Obj("Canvas/policy/acceptBtn"));   // a second click in the same frame changes nothing
+        rig.Click("Canvas/policy/box/acceptBtn");
+        Presentation.Invoke(rig.Obj("Canvas/policy/box/acceptBtn"));   // a second click in the same frame changes nothing
         Assert.Equal(1, rig.Prefs.GetInt("PolicyIs"));
         Assert.False(rig.Obj("Canvas/policy").ActiveSelf);
         rig.Wait(2.9);
@@ -41,7 +41,7 @@ public class StartSceneTests
     public void PolicyLink_OpensThePrivacyPage()
     {
         using var rig = new FlowRig(scene: "0");
-        rig.Click("Canvas/policy/policyBtn");
+        rig.Click("Canvas/policy/box/policyBtn");
 
         Assert.Equal(new Uri(new Strikeline.Platform.Services.ServiceSettings().PrivacyPolicyUrl), Assert.Single(rig.Opened));
     }

@@ -35,7 +35,7 @@ public static class LevelScene
 
         var environments = scene.CreateObject("environments");
         setUp.modes[0] = Forest(environments);
-        var desert = MenuScene.Child(environments, "mode2Environment", active: false);
+        var desert = Plain(environments, "mode2Environment", active: false);
         setUp.modes[1] = desert;
         setUp.modes[2] = SnowBase(environments);
         Ground(desert, Sand);
@@ -45,7 +45,7 @@ public static class LevelScene
         for (int i = 0; i < 20; i++)
         {
             setUp.M2levels[i] = DesertLayout(desert, i);
-            var p = MenuScene.Child(starts2, "start" + (i + 1));
+            var p = Plain(starts2, "start" + (i + 1));
             p.Transform.Position = new Vector3(-14f + (i % 5) * 1.5f, 0, -14f + (i / 5) * 1.5f);
             p.Transform.Rotation = MathUtil.FromEuler(0, 45f, 0);
             setUp.playerPosM2[i] = p.Transform;
@@ -62,12 +62,19 @@ public static class LevelScene
         var player = scene.CreateObject("playerMain");
         player.Tag = "Player";
         var rig = player.AddComponent<StandInPlayer>();
-        var head = MenuScene.Child(player, "Main Camera");
+        var head = Plain(player, "Main Camera");
         head.Tag = Camera.MainCameraTag;
         head.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
         head.AddComponent<Camera>().ClearColor = new Rgba(0.55f, 0.68f, 0.8f);
         rig.head = head.Transform;
         setUp.playerMain = player;
+
+        var canvas = UiKit.Canvas(scene);
+        var banner = UiKit.Panel(canvas, "banner", UiKit.Top, new Vector2(0, -40), new Vector2(620, 56));
+        var title = UiKit.Text(banner, "title", "", UiKit.Middle, Vector2.Zero, new Vector2(600, 40), 30);
+        banner.AddComponent<LevelBanner>().label = title;
+        UiKit.Text(canvas, "hint", "WASD TO MOVE  -  CLICK TO LOOK AROUND", UiKit.Bottom, new Vector2(0, 30), new Vector2(800, 30), 20,
+            colour: Strikeline.Platform.UI.UiPalette.TextDim);
 
         manager.SetActive(true);
     }
@@ -78,7 +85,7 @@ public static class LevelScene
         var result = new Transform?[positions.Length];
         for (int i = 0; i < positions.Length; i++)
         {
-            var p = MenuScene.Child(root, "start" + (i + 1));
+            var p = Plain(root, "start" + (i + 1));
             p.Transform.Position = positions[i];
             p.Transform.LookAt(new Vector3(0, 0, 0));
             result[i] = p.Transform;
@@ -104,7 +111,7 @@ public static class LevelScene
         o.AddComponent<SpawnerSettings>();
         for (int i = 0; i < 4; i++)
         {
-            var point = MenuScene.Child(o, "spawnPoint" + i);
+            var point = Plain(o, "spawnPoint" + i);
             float a = i * MathF.PI / 2f;
             point.Transform.LocalPosition = new Vector3(10f * MathF.Cos(a), 0, 10f * MathF.Sin(a));
         }
@@ -113,14 +120,14 @@ public static class LevelScene
 
     private static SceneObject Forest(SceneObject parent)
     {
-        var env = MenuScene.Child(parent, "mode1Environment", active: false);
+        var env = Plain(parent, "mode1Environment", active: false);
         Ground(env, ForestGround);
         for (int i = 0; i < 24; i++)
         {
             // Trees ring the compound; their spacing is fixed so every visit looks the same.
             float a = i * MathF.PI * 2f / 24f;
             float r = 20f + (i % 3) * 2.5f;
-            var tree = MenuScene.Child(env, "tree" + i);
+            var tree = Plain(env, "tree" + i);
             tree.Transform.LocalPosition = new Vector3(r * MathF.Cos(a), 0, r * MathF.Sin(a));
             Shape(tree, "trunk", PrimitiveShape.Cylinder, new Vector3(0, 1.5f, 0), new Vector3(0.4f, 1.5f, 0.4f), Bark);
             Shape(tree, "crown", PrimitiveShape.Sphere, new Vector3(0, 4f, 0), new Vector3(2.6f, 3f, 2.6f), Leaves);
@@ -136,7 +143,7 @@ public static class LevelScene
     {
         // Each of the twenty layouts arranges the same town blocks differently: the grid step,
         // the number of houses and their heights all follow from the layout's number.
-        var layout = MenuScene.Child(desert, "M2level" + (index + 1), active: false);
+        var layout = Plain(desert, "M2level" + (index + 1), active: false);
         int houses = 4 + index % 5;
         float spacing = 5f + (index % 4);
         for (int h = 0; h < houses; h++)
@@ -153,7 +160,7 @@ public static class LevelScene
 
     private static SceneObject SnowBase(SceneObject parent)
     {
-        var env = MenuScene.Child(parent, "mode3Environment", active: false);
+        var env = Plain(parent, "mode3Environment", active: false);
         Ground(env, Snow);
         Box(env, "hangar", new Vector3(0, 2.5f, 10), new Vector3(12, 5, 8), BlueGrey);
         Box(env, "barracks A", new Vector3(-10, 1.5f, -4), new Vector3(4, 3, 9), DarkSteel);
@@ -165,6 +172,13 @@ public static class LevelScene
                 new Vector3(4f, 1.2f, 3f), Snow * 0.95f);
         }
         return env;
+    }
+
+    private static SceneObject Plain(SceneObject parent, string name, bool active = true)
+    {
+        var o = parent.CreateChild(name);
+        if (!active) { o.SetActive(false); }
+        return o;
     }
 
     private static void Ground(SceneObject env, Rgba colour) =>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Rendering;
+using Strikeline.Platform.UI;
 
 namespace Strikeline.Game.Flow.Scenes;
 
@@ -22,23 +23,25 @@ public static class StartScene
         camera.Transform.LookAt(new Vector3(0, 1.2f, 0));
         Backdrop(scene);
 
-        var canvas = scene.CreateObject("Canvas");
-        var manager = MenuScene.Child(canvas, "loadingScreen");
-        var start = manager.AddComponent<loading>();
-        MenuScene.Child(manager, "title");
-        var percent = MenuScene.Child(manager, "percent");
+        var canvas = UiKit.Canvas(scene);
+        var screen = UiKit.Screen(canvas, "loadingScreen");
+        var start = screen.AddComponent<loading>();
+        UiKit.Text(screen, "title", "STRIKELINE", UiKit.Top, new Vector2(0, -120), new Vector2(800, 80), 60, colour: UiPalette.Accent);
+        var percent = UiKit.Text(screen, "percent", "0%", UiKit.Bottom, new Vector2(0, 80), new Vector2(300, 60), 40);
         percent.AddComponent<lodingText>().txt = percent;
-        Presentation.SetText(percent, "0%");
+        UiKit.Text(screen, "loadingLabel", "LOADING", UiKit.Bottom, new Vector2(0, 130), new Vector2(300, 30), 20, colour: UiPalette.TextDim);
 
         // Shown by the start component on a first run only.
-        var policy = MenuScene.Child(canvas, "policy", active: false);
+        var policy = UiKit.Screen(canvas, "policy", UiKit.Backdrop, active: false);
         start.policy = policy;
-        MenuScene.Child(policy, "title");
-        var text = MenuScene.Child(policy, "text");
-        Presentation.SetText(text, "We use your data to show ads and measure how the game is played. Please read and accept our privacy policy to continue.");
-        MenuScene.Button(policy, "acceptBtn", start.accept);
-        MenuScene.Button(policy, "policyBtn", start.policy_func);
-        MenuScene.Button(canvas, "promotedBtn", start.nativeLink);
+        var box = UiKit.Panel(policy, "box", UiKit.Middle, Vector2.Zero, new Vector2(760, 400));
+        UiKit.Text(box, "title", "PRIVACY POLICY", UiKit.Top, new Vector2(0, -50), new Vector2(700, 60), 40, colour: UiPalette.Accent);
+        UiKit.Text(box, "text",
+            "We use your data to show ads and to measure\nhow the game is played. Please read our privacy\npolicy and accept it to continue.",
+            UiKit.Middle, new Vector2(0, 20), new Vector2(700, 140), 20);
+        UiKit.Button(box, "acceptBtn", "ACCEPT", UiKit.Bottom, new Vector2(120, 60), new Vector2(220, 60), start.accept, primary: true, fontSize: 30);
+        UiKit.Button(box, "policyBtn", "READ POLICY", UiKit.Bottom, new Vector2(-140, 60), new Vector2(220, 60), start.policy_func);
+        UiKit.Button(canvas, "promotedBtn", "FEATURED", UiKit.BottomRight, new Vector2(-130, 50), new Vector2(200, 50), start.nativeLink);
     }
 
     /// <summary>A soldier silhouette and crates behind the start screen, so it never opens on an empty view.</summary>
