@@ -126,6 +126,11 @@ public static class Runner
                 m.Invoke(null, new object[] { registry });
             }
         }
+        foreach (var note in registry.Replaced)
+        {
+            // The placeholder start scene is meant to give way to the game's own.
+            if (!note.StartsWith("scene start at build index 0", StringComparison.Ordinal)) { log.Warning(note); }
+        }
         return registry;
     }
 }

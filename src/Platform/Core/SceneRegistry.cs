@@ -10,16 +10,34 @@ public sealed class SceneRegistry
 
     public IReadOnlyList<SceneDefinition> All => _scenes;
 
-    /// <summary>Adds or replaces the scene at a build index; a negative index takes the next free one.</summary>
+    /// <summary>First index handed out to scenes registered without one (laboratory and tool scenes), clear of the game's.</summary>
+    public const int FirstFreeIndex = 100;
+
+    /// <summary>
+    /// Adds a scene. A negative index takes the next free one from <see cref="FirstFreeIndex"/>.
+    /// A scene registered again under its own name or index replaces the earlier one (the game's start
+    /// scene replaces the placeholder); replacing a differently named scene is reported.
+    /// </summary>
     public SceneDefinition Register(int buildIndex, string name, Action<Scene> build)
     {
-        if (buildIndex < 0) { buildIndex = _scenes.Count == 0 ? 0 : _scenes.Max(s => s.BuildIndex) + 1; }
+        if (buildIndex < 0)
+        {
+            buildIndex = FirstFreeIndex;
+            while (_scenes.Any(s => s.BuildIndex == buildIndex && s.Name != name)) { buildIndex++; }
+        }
+        foreach (var clash in _scenes.Where(s => s.BuildIndex == buildIndex && s.Name != name))
+        {
+            Replaced.Add($"scene {clash.Name} at build index {buildIndex} was replaced by {name}");
+        }
         _scenes.RemoveAll(s => s.BuildIndex == buildIndex || s.Name == name);
         var def = new SceneDefinition(buildIndex, name, build);
         _scenes.Add(def);
         _scenes.Sort((a, b) => a.BuildIndex.CompareTo(b.BuildIndex));
         return def;
     }
+
+    /// <summary>Replacements of one scene by another of a different name, for the log.</summary>
+    public List<string> Replaced { get; } = new();
 
     public SceneDefinition? Find(string nameOrIndex)
     {

@@ -73,4 +73,20 @@ public class SceneTests
         Assert.Null(w.Engine.Find("Play"));
         Assert.Null(w.Engine.FindByPath("Canvas/nothing"));
     }
+
+    [Fact]
+    public void Registry_GivesUnnumberedScenesIndicesClearOfTheGame_AndReportsClashes()
+    {
+        var r = new SceneRegistry();
+        r.Register(0, "start", _ => { });
+        var demo = r.Register(-1, "render-demo", _ => { });
+        var other = r.Register(-1, "maze", _ => { });
+        Assert.Equal(SceneRegistry.FirstFreeIndex, demo.BuildIndex);
+        Assert.Equal(SceneRegistry.FirstFreeIndex + 1, other.BuildIndex);
+        r.Register(0, "loading", _ => { });
+        Assert.Equal("loading", r.Find(0)!.Name);
+        Assert.Null(r.Find("start"));
+        Assert.Single(r.Replaced);
+        Assert.Same(other, r.Find("MAZE"));
+    }
 }
