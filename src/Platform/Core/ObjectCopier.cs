@@ -78,7 +78,8 @@ internal static class ObjectCopier
         if (value == null) { return null; }
         if (map.TryGetValue(value, out var mapped)) { return mapped; }
         var type = value.GetType();
-        if (type.IsPrimitive || type.IsEnum || value is string || value is Delegate || value is ISharedResource || value is Type)
+        if (value is Delegate d) { return RebindDelegate(d, map); }
+        if (type.IsPrimitive || type.IsEnum || value is string || value is ISharedResource || value is Type)
         {
             return value;
         }
@@ -132,6 +133,26 @@ internal static class ObjectCopier
         map[value] = obj;
         foreach (var f in FieldsOf(type)) { f.SetValue(obj, CopyValue(f.GetValue(value), map)); }
         return obj;
+    }
+
+    /// <summary>
+    /// A handler bound to a component or object inside the copy is bound to the copy's own, so a
+    /// copied button calls its copied owner; other handlers (closures, outside targets) are shared.
+    /// </summary>
+    private static Delegate RebindDelegate(Delegate d, Dictionary<object, object> map)
+    {
+        var parts = d.GetInvocationList();
+        bool changed = false;
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var target = parts[i].Target;
+            if (target != null && !parts[i].Method.IsStatic && map.TryGetValue(target, out var mapped))
+            {
+                parts[i] = Delegate.CreateDelegate(parts[i].GetType(), mapped, parts[i].Method);
+                changed = true;
+            }
+        }
+        return changed ? Delegate.Combine(parts)! : d;
     }
 
     private static readonly ConcurrentDictionary<Type, bool> PlainCache = new();

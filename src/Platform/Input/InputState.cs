@@ -75,6 +75,9 @@ public sealed class InputState
             _heldBefore[i] = _held[i];
             _held[i] = _next[i] || _tapped[i];
         }
+        // Escape always hands the pointer back; whatever captured it may capture it again.
+        if (CursorCaptured && WasPressed(Key.Escape)) { CursorCaptured = false; }
+
         var pos = MousePositionNext;
         MouseDelta = _pendingDelta;
         _pendingDelta = Vector2.Zero;

@@ -15,8 +15,8 @@ namespace Strikeline.Platform.UI;
 /// pressed; touches beyond it are pointers by finger id and exist only while down.
 /// Hiding the event system's object (or disabling it) stops all pointer events; presses in progress
 /// are dropped without events, and the pointer's enter state starts afresh when it comes back.
-/// A captured cursor (mouse look) is not a pointer; Escape releases it, so a desktop player who backs out
-/// of play into a menu can reach the buttons (whatever captured it may capture it again).
+/// A captured cursor (mouse look) is not a pointer; the input state releases it on Escape and on focus
+/// loss, so a desktop player who backs out of play into a menu can reach the buttons.
 /// </summary>
 public sealed class EventSystem : Component
 {
@@ -90,7 +90,6 @@ public sealed class EventSystem : Component
         }
         ui.Layout();
         var input = Input;
-        if (input.CursorCaptured && input.WasPressed(Key.Escape)) { input.CursorCaptured = false; }
         float height = input.ScreenSize.Y;
         foreach (var p in _pointers) { p.Seen = false; }
 

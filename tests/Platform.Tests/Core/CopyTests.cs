@@ -20,6 +20,9 @@ public class CopyTests
         public SceneObject? World;       // outside it
         public Rig? Self;
         public int Creations;
+        public int Clicks;
+        public Action? OnClick;
+        public void Click() => Clicks++;
 
         protected override void OnCreate() => Creations++;
     }
@@ -37,6 +40,7 @@ public class CopyTests
         rig.World = world;
         rig.Self = rig;
         rig.Config.Label = "tuned";
+        rig.OnClick = rig.Click;
         Assert.Equal(0, rig.Creations); // templates never run
 
         var a = w.Engine.Spawn(template, new Vector3(5, 0, 0), Quaternion.Identity);
@@ -58,6 +62,9 @@ public class CopyTests
         Assert.Same(world, ra.World);
         Assert.Equal(new Vector3(5, 0, 1), ra.Muzzle!.Position);
         Assert.Equal(1, ra.Creations);
+        ra.OnClick!();
+        Assert.Equal(1, ra.Clicks);
+        Assert.Equal(0, rig.Clicks); // the copy's handler calls the copy
         Assert.True(ra.IsActiveAndEnabled);
     }
 
