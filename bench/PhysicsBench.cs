@@ -9,7 +9,8 @@ namespace Strikeline.Bench;
 /// Two physics figures. Steps: one physics step (the whole world system: pending changes, forces,
 /// the Jitter step, write-back, trigger and collision work) of a world with a floor, 200 static boxes
 /// and 30 free bodies resting and bouncing among them, kept awake. Scan: the maze explorer's sweep of
-/// 315 horizontal rays of 50 units, in a maze of 400 wall boxes, from 200 corridor cells.
+/// 315 horizontal rays of 50 units, in a maze of 400 wall boxes, from 200 corridor cells. Also one
+/// character-capsule move among the pillars.
 /// </summary>
 public static class PhysicsBench
 {
@@ -17,7 +18,7 @@ public static class PhysicsBench
 
     public static int Run(string[] args)
     {
-        RunSteps(out double awakeSteps, out double asleepSteps, out long stepBytes);
+        RunSteps(out double awakeSteps, out double asleepSteps, out long stepBytes, out double moveUs, out long moveBytes);
         RunScan(out double scanMs, out double scanP95, out long scanBytes, out int walls);
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine($"physics-steps-per-second: {awakeSteps.ToString("0", inv)}");
@@ -27,6 +28,8 @@ public static class PhysicsBench
         Console.WriteLine($"scan-ms-p95: {scanP95.ToString("0.000", inv)}");
         Console.WriteLine($"scan-bytes: {scanBytes}");
         Console.WriteLine($"maze-walls: {walls}");
+        Console.WriteLine($"capsule-move-us: {moveUs.ToString("0.0", inv)}");
+        Console.WriteLine($"capsule-move-bytes: {moveBytes}");
         return 0;
     }
 
@@ -38,7 +41,7 @@ public static class PhysicsBench
         return engine;
     }
 
-    private static void RunSteps(out double awake, out double asleep, out long bytes)
+    private static void RunSteps(out double awake, out double asleep, out long bytes, out double moveUs, out long moveBytes)
     {
         var engine = NewEngine();
         var world = engine.GetSystem<PhysicsWorld>();
@@ -71,6 +74,24 @@ public static class PhysicsBench
         world.AllowSleeping = true;
         for (int i = 0; i < 600; i++) { world.StepForBench(Step); }
         asleep = StepsPerSecond(world, 3000);
+
+        // A player capsule walking a circle through the pillars, one move per frame.
+        var player = engine.CreateObject("Player");
+        player.Transform.Position = new Vector3(0, 0.05f, 0);
+        var capsule = player.AddComponent<CharacterCapsule>();
+        capsule.Height = 1.8f;
+        capsule.Radius = 0.4f;
+        capsule.Center = new Vector3(0, 0.9f, 0);
+        float angle = 0f;
+        void Walk()
+        {
+            angle += 0.01f;
+            capsule.Move(new Vector3(MathF.Cos(angle) * 4f, -1f, MathF.Sin(angle) * 4f) * (1f / 60f));
+        }
+        WarmUp(Walk);
+        var moves = Measure.Repeat(Walk, warmup: 0, count: 5000);
+        moveUs = Measure.Median(moves) * 1000.0;
+        moveBytes = Measure.BytesPerCall(Walk, 500);
     }
 
     /// <summary>Runs for a second and a half first, so the timed code runs fully optimised rather than at the JIT's first tier.</summary>
