@@ -22,7 +22,9 @@ namespace Strikeline.Platform.Physics;
 /// <item>the Jitter world steps (single-threaded; its filters only record what they see);</item>
 /// <item>moving bodies write their pose back to their transforms;</item>
 /// <item>trigger enter/stay/exit and collision enter are worked out and delivered to the components of
-/// both objects and of their rigid bodies' objects.</item>
+/// both objects and of their rigid bodies' objects: enter on the first step two colliders overlap,
+/// stay on every later step they still do, exit on the first step they no longer do. A collider that
+/// is disabled or destroyed ends its overlaps without an exit.</item>
 /// </list>
 /// Nothing outside this type runs while Jitter steps, so callbacks may create, enable, disable and
 /// destroy objects: such changes wait in the pending lists until the next step or query.
@@ -739,6 +741,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void WriteBack(float dt)
     {
+        bool movedParents = false;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -762,7 +765,40 @@ public sealed partial class PhysicsWorld : EngineSystem
             }
             Quaternion rot = jb.Orientation;
             rb.Transform.SetWorldPoseSilently((Vector3)jb.Position - MathUtil.Rotate(rot, rb.Com), rot);
+            rb.WrittenStep = _stepIndex;
+            if (rb.Transform.ChildCount > 0) { movedParents = true; }
         }
+        if (movedParents) { FollowMovedParents(); }
+    }
+
+    /// <summary>
+    /// A write-back moves the transforms below a body without telling anyone; kinematic bodies and
+    /// character capsules down there (hit boxes on a falling body) must follow.
+    /// </summary>
+    private void FollowMovedParents()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.IsKinematic && MovedWithParent(rb.Transform)) { MarkTeleported(rb); }
+        }
+        for (int i = 0; i < _capsules.Count; i++)
+        {
+            if (MovedWithParent(_capsules[i].Transform)) { MarkDirty(_capsules[i]); }
+        }
+    }
+
+    private bool MovedWithParent(Transform t)
+    {
+        for (var p = t.Parent; p != null; p = p.Parent)
+        {
+            var comps = p.Owner.ComponentList;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is RigidBody b && b.WorldRef == this && b.WrittenStep == _stepIndex) { return true; }
+            }
+        }
+        return false;
     }
 
     /// <summary>Wraps Jitter's default narrow-phase filter: triggers only record, ignored pairs never touch.</summary>

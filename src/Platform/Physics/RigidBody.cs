@@ -49,6 +49,7 @@ public sealed class RigidBody : Component
     [NotCopied] internal Vector3 PendingTorque;
     [NotCopied] internal Vector3 PendingAngularAcceleration;
     [NotCopied] internal bool HasPending;
+    [NotCopied] internal int WrittenStep = -1;
     [NotCopied] internal bool HasMoveTarget;
     [NotCopied] internal Vector3 MoveTargetPosition;
     [NotCopied] internal Quaternion MoveTargetRotation;

@@ -48,6 +48,24 @@ public class WorldLifecycleTests
     }
 
     [Fact]
+    public void KinematicHitBoxBelowAFallingBody_FollowsIt()
+    {
+        var w = new PhysicsTestWorld();
+        w.Floor();
+        var soldier = w.DynamicBox(new Vector3(0, 5, 0), new Vector3(0.6f, 1.8f, 0.6f), name: "Soldier");
+        soldier.Owner.Layer = 12;
+        var head = soldier.Owner.CreateChild("Head");
+        head.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
+        head.AddComponent<SphereCollider>().Radius = 0.2f;
+        head.AddComponent<RigidBody>().IsKinematic = true;
+        head.Layer = 13;
+        w.Seconds(3f);
+        Assert.InRange(soldier.Transform.Position.Y, 0.85f, 0.95f);
+        Assert.True(w.Physics.RayCast(new Vector3(-5, 2f, 0), Vector3.UnitX, out var hit, 10f, 1 << 13));
+        Assert.Equal("Head", hit.SceneObject.Name);
+    }
+
+    [Fact]
     public void DestroyedBody_LeavesTheWorldAtTheEndOfTheFrame()
     {
         var w = new PhysicsTestWorld();
