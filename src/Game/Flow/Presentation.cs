@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strikeline.Platform.Animation;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Rendering;
 using Strikeline.Platform.UI;
@@ -103,21 +104,30 @@ public static class Presentation
 
     public static void SetAnimatorEnabled(SceneObject? o, bool enabled)
     {
+        var a = o?.GetComponent<Animator>();
+        if (a != null) { a.Enabled = enabled; return; }
         var s = State(o);
         if (s != null) { s.AnimatorEnabled = enabled; }
     }
 
-    public static bool IsAnimatorEnabled(SceneObject? o) => Peek(o)?.AnimatorEnabled ?? false;
+    public static bool IsAnimatorEnabled(SceneObject? o) => o?.GetComponent<Animator>()?.Enabled ?? Peek(o)?.AnimatorEnabled ?? false;
 
-    /// <summary>Plays an animator state by name ("0" plays the default state, the spec's hash 0).</summary>
+    /// <summary>
+    /// Plays an animator state by name; "0" replays the current state (the default one at first).
+    /// The request is also noted, so it can be read back before the animation pass takes it up.
+    /// </summary>
     public static void PlayState(SceneObject? o, string state)
     {
         var s = State(o);
         if (s == null) { return; }
         s.PlayedState = state;
         s.PlayCount++;
+        var a = o!.GetComponent<Animator>();
+        if (a == null) { return; }
+        if (state == "0") { a.Play(0); } else { a.Play(state); }
     }
 
+    /// <summary>The state last asked of an object's animator.</summary>
     public static string? PlayedState(SceneObject? o) => Peek(o)?.PlayedState;
 
     public static void PlaySoundOnce(SceneObject? o)

@@ -376,7 +376,8 @@ public sealed class menuManager : Component
     public void policyLink() => Services.Web.Open(Services.Settings.PrivacyPolicyUrl, "privacy-policy page");
     public void nativeLink() => Services.Web.Open(Services.Settings.PromotedAppUrl, "promoted-app page");
 
-    private static readonly string[] MenuFireStates = { "pistolanimformenu", "m4menu", "akmenu", "shotgunanim" };
+    /// <summary>Menu fire states of the pistol, M4, AK-47 and shotgun display weapons (the store's first four).</summary>
+    public static readonly string[] MenuFireStates = { "pistolanimformenu", "m4menu", "akmenu", "shotgunanim" };
 
     public void firePistol()
     {

@@ -127,6 +127,29 @@ public class StoreFlowTests
         Assert.True(rig.Menu.IstryGun);
     }
 
+    [Theory]
+    [InlineData(0, "pistolanimformenu")]
+    [InlineData(3, "shotgunanim")]
+    [InlineData(5, null)]
+    public void MenuFire_KicksOnlyAShownWeaponOfTheFirstFour(int shown, string? state)
+    {
+        using var rig = OpenStore(p => { p.SetInt("currentGun", shown); p.SetInt("SCrifle", 5); p.SetInt("ShotGun", 5); });
+
+        rig.Menu.firePistol();
+
+        for (int s = 0; s < 4; s++)
+        {
+            var w = rig.Obj($"guns/assaultObj/weapon{s}");
+            Assert.Equal(s == shown ? state : null, Presentation.PlayedState(w));
+        }
+        rig.Host.Step();
+        if (state != null)
+        {
+            var animator = rig.Obj($"guns/assaultObj/weapon{shown}").GetComponent<Strikeline.Platform.Animation.Animator>()!;
+            Assert.True(animator.IsInState(state));
+        }
+    }
+
     [Fact]
     public void TryVideoNotLoaded_LeavesTheStoreAsItIs()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strikeline.Game.Store;
+using Strikeline.Platform.Animation;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Rendering;
 using Strikeline.Platform.UI;
@@ -37,6 +38,7 @@ public static class MenuScene
         camera.AddComponent<Camera>().ClearColor = new Rgba(0.3f, 0.34f, 0.4f);
         camera.Transform.Position = new Vector3(0, 1.2f, -2.2f);
         camera.Transform.LookAt(new Vector3(0, 1.1f, 0));
+        Animate(camera, MenuAnimations.BuyCamera, enabled: false);
 
         // Later children draw over earlier ones: screens first, then the store, the loading
         // overlays, the dialogs and last the toast.
@@ -84,6 +86,7 @@ public static class MenuScene
             var button = card.Owner.AddComponent<Button>();
             button.TargetGraphic = card;
             button.Clicked.Add(choose[m]);
+            Animate(card.Owner, MenuAnimations.Highlight, enabled: false);
             var frame = UiBuild.Fill(card.Transform, "frame").Owner;
             if (m == 0)
             {
@@ -124,6 +127,7 @@ public static class MenuScene
         for (int p = 0; p < PagesPerList; p++)
         {
             var page = UiBuild.Fill(pages.Transform, "page" + p).Owner;
+            Animate(page, MenuAnimations.Page, enabled: false);
             for (int k = 0; k < LevelsPerPage; k++)
             {
                 int level = p * LevelsPerPage + k + 1;
@@ -213,6 +217,7 @@ public static class MenuScene
         menu.quitPanle = quit;
         var rate = Panel(quit, "rateUspanel", Middle, new Vector2(0, 60), new Vector2(720, 300));
         menu.rateUspanel = rate;
+        Animate(rate, MenuAnimations.RatePulse, enabled: false);
         // The rate panel's first child carries the stars, then the pointing hand and its hint (children 12 and 13).
         var stars = Group(rate, "stars", Middle, new Vector2(0, 40), new Vector2(680, 120));
         for (int i = 0; i < 12; i++)
@@ -288,7 +293,9 @@ public static class MenuScene
             var weapon = turntable.CreateChild("weapon" + s);
             weapon.SetActive(false);
             weapon.Transform.LocalRotation = MathUtil.FromEuler(0, 35f, 0);
-            weapon.Transform.LocalScale = new Vector3(slot.Look == WeaponLook.Pistol ? 2.6f : 1.7f);
+            float scale = slot.Look == WeaponLook.Pistol ? 2.6f : 1.7f;
+            weapon.Transform.LocalScale = new Vector3(scale);
+            Animate(weapon, MenuAnimations.Weapon(scale, s < MenuAnimations.MenuFireStates.Length ? MenuAnimations.MenuFireStates[s] : null), enabled: true);
             weapon.AddComponent<Spin>().ySpeed = 30f;
             WeaponModels.Compose(weapon, slot.Look, AccentFor(s));
             ws.assaults[s] = weapon;
@@ -329,6 +336,13 @@ public static class MenuScene
         ws.tryGun = Button(inner, "tryGun", "TRY FOR ONE LEVEL (VIDEO)", Bottom, new Vector2(0, 70), new Vector2(380, 60), ws.tryGunWatchVideo);
         ws.adcashBtn = Button(inner, "adcashBtn", "+ CASH (VIDEO)", BottomRight, new Vector2(-140, 70), new Vector2(220, 56), menu.addCashVideo);
         return panel;
+    }
+
+    private static void Animate(SceneObject o, AnimatorController controller, bool enabled)
+    {
+        var a = o.AddComponent<Animator>();
+        a.Controller = controller;
+        a.Enabled = enabled;
     }
 
     private static Rgba AccentFor(int slot) => (slot % 3) switch
