@@ -26,13 +26,11 @@ public sealed class WidgetState : Component
     public Action? Click;
 }
 
-/// <summary>Engine-wide presentation settings the flow changes: listener volume, ambient light, screenshots, quit.</summary>
+/// <summary>Engine-wide presentation state the flow changes that has no system of its own yet: the listener volume and a quit request.</summary>
 public sealed class PresentationState : EngineSystem
 {
     public float ListenerVolume = 1f;
-    public Rgba AmbientLight = Rgba.Grey;
     public bool QuitRequested;
-    public readonly List<(string Path, int Supersize)> Screenshots = new();
 }
 
 /// <summary>
@@ -198,4 +196,13 @@ public static class Presentation
     }
 
     public static PresentationState Of(Engine engine) => engine.GetSystem<PresentationState>();
+
+    /// <summary>Closes the application after this frame; the window host installs it (headless runs end by their script).</summary>
+    public static Action? QuitApplication;
+
+    public static void Quit(Engine engine)
+    {
+        Of(engine).QuitRequested = true;
+        QuitApplication?.Invoke();
+    }
 }

@@ -201,7 +201,7 @@ public sealed class menuManager : Component
         Presentation.SetActive(loading, false);
         Presentation.SetActive(modescreen, false);
         Presentation.SetActive(menuscreen, true);
-        Presentation.Of(Engine).AmbientLight = MenuAmbient;
+        SceneLighting.Of(Engine).AmbientLight = MenuAmbient;
         Presentation.SetInteractable(startNow, false);
     }
 
@@ -361,7 +361,7 @@ public sealed class menuManager : Component
     public void quitYes()
     {
         Log.Info("Quit requested from the menu.");
-        Presentation.Of(Engine).QuitRequested = true;
+        Presentation.Quit(Engine);
     }
 
     public void quitno()

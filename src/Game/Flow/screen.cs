@@ -1,7 +1,7 @@
 #pragma warning disable CS8981 // the game's own lower-case component names are kept as they are
 
-using System.Globalization;
 using Strikeline.Platform.Core;
+using Strikeline.Platform.Rendering;
 using Strikeline.Platform.Services;
 
 namespace Strikeline.Game.Flow;
@@ -20,14 +20,32 @@ public sealed class screen : Component
     {
         if (timer <= 0f)
         {
-            var path = ServiceHub.Of(Engine).Settings.ScreenshotPrefix + i.ToString(CultureInfo.InvariantCulture) + ".png";
-            Presentation.Of(Engine).Screenshots.Add((path, Math.Max(1, supersize)));
+            var path = ScreenshotQueue.NumberedPath(ServiceHub.Of(Engine).Settings.ScreenshotPrefix, i);
+            EnsureFolder(path);
+            ScreenshotQueue.Of(Engine).Capture(path, supersize);
             i++;
             timer += tic;
         }
         else
         {
             timer -= Clock.FrameTime;
+        }
+    }
+
+    private bool _folderReady;
+
+    private void EnsureFolder(string path)
+    {
+        if (_folderReady) { return; }
+        _folderReady = true;
+        try
+        {
+            var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) { System.IO.Directory.CreateDirectory(dir); }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Warning($"The screenshot folder for {path} cannot be made ({e.Message}); shots may not be written.");
         }
     }
 }

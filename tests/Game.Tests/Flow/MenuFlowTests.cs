@@ -173,6 +173,7 @@ public class MenuFlowTests
         rig.Press(Key.Escape);
         Assert.True(rig.Shown("Canvas/menuscreen"));
         Assert.False(rig.Shown("Canvas/modescreen"));
+        Assert.Equal(menuManager.MenuAmbient, Strikeline.Platform.Rendering.SceneLighting.Of(rig.Engine).AmbientLight);
 
         // 6. Store, then 5. the level list.
         OpenModeOneList(rig);

@@ -48,16 +48,25 @@ public class SmallHelperTests
     }
 
     [Fact]
-    public void ScreenshotRecorder_NumbersShotsUnderThePrefix()
+    public void ScreenshotRecorder_AsksForAShotEveryQuarterSecondUnderThePrefix()
     {
         using var rig = new FlowRig(scene: "2");
-        rig.Engine.CreateObject("recorder").AddComponent<screen>();
-        rig.Wait(1.01);
+        var dir = Directory.CreateTempSubdirectory("strikeline-shots-").FullName;
+        try
+        {
+            Strikeline.Platform.Services.ServiceHub.Of(rig.Engine).Settings.ScreenshotPrefix = Path.Combine(dir, "shots", "frame");
+            var queue = Strikeline.Platform.Rendering.ScreenshotQueue.Of(rig.Engine);
+            var recorder = rig.Engine.CreateObject("recorder").AddComponent<screen>();
+            rig.Wait(1.01);
 
-        var shots = Presentation.Of(rig.Engine).Screenshots;
-        var prefix = Strikeline.Platform.Services.ServiceHub.Of(rig.Engine).Settings.ScreenshotPrefix;
-        Assert.InRange(shots.Count, 3, 4);
-        for (int i = 0; i < shots.Count; i++) { Assert.Equal(prefix + i + ".png", shots[i].Path); }
+            Assert.InRange(queue.RequestCount, 3, 4);
+            Assert.Equal(queue.RequestCount, recorder.i);
+            Assert.True(Directory.Exists(Path.Combine(dir, "shots")), "the prefix's folder is made for the shots");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]
