@@ -97,10 +97,15 @@ public sealed class CharacterCapsule : Collider
     /// </summary>
     public CapsuleContacts Move(Vector3 motion)
     {
-        var world = WorldRef;
-        if (world == null || !float.IsFinite(motion.X + motion.Y + motion.Z))
+        if (!float.IsFinite(motion.X) || !float.IsFinite(motion.Y) || !float.IsFinite(motion.Z))
         {
-            if (world == null && float.IsFinite(motion.X + motion.Y + motion.Z)) { Transform.Position += motion; }
+            (Owner.Engine?.Log ?? EngineLog.Fallback).Warning($"Character capsule on '{Owner.Name}' ignored a move of {motion}.");
+            return CapsuleContacts.None;
+        }
+        var world = WorldRef;
+        if (world == null)
+        {
+            Transform.Position += motion;
             return CapsuleContacts.None;
         }
         world.Flush();

@@ -179,6 +179,7 @@ public sealed class RigidBody : Component
         get => Jb != null ? (Vector3)Jb.Velocity : _velocity;
         set
         {
+            if (!Finite(value, "velocity")) { return; }
             if (Jb == null) { _velocity = value; return; }
             Jb.Velocity = value;
             Jb.SetActivationState(true);
@@ -191,6 +192,7 @@ public sealed class RigidBody : Component
         get => Jb != null ? (Vector3)Jb.AngularVelocity : _angularVelocity;
         set
         {
+            if (!Finite(value, "angular velocity")) { return; }
             if (Jb == null) { _angularVelocity = value; return; }
             Jb.AngularVelocity = value;
             Jb.SetActivationState(true);
@@ -218,7 +220,7 @@ public sealed class RigidBody : Component
     /// <summary>A force (or acceleration, impulse, velocity change) through the centre of mass, world axes.</summary>
     public void AddForce(Vector3 force, ForceKind kind = ForceKind.Force)
     {
-        if (!CanPush()) { return; }
+        if (!CanPush() || !Finite(force, "force")) { return; }
         switch (kind)
         {
             case ForceKind.Force: PendingForce += force; HasPending = true; break;
@@ -235,7 +237,7 @@ public sealed class RigidBody : Component
     /// <summary>A force at a world point: it pushes the centre of mass and turns the body about it.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 worldPoint, ForceKind kind = ForceKind.Force)
     {
-        if (!CanPush()) { return; }
+        if (!CanPush() || !Finite(force, "force") || !Finite(worldPoint, "force position")) { return; }
         var arm = worldPoint - (Vector3)Jb!.Position;
         AddForce(force, kind);
         AddTorque(Vector3.Cross(arm, force), kind);
@@ -244,7 +246,7 @@ public sealed class RigidBody : Component
     /// <summary>A torque about world axes (N·m, or rad/s² for <see cref="ForceKind.Acceleration"/>).</summary>
     public void AddTorque(Vector3 torque, ForceKind kind = ForceKind.Force)
     {
-        if (!CanPush()) { return; }
+        if (!CanPush() || !Finite(torque, "torque")) { return; }
         switch (kind)
         {
             case ForceKind.Force: PendingTorque += torque; HasPending = true; break;
@@ -330,6 +332,14 @@ public sealed class RigidBody : Component
         var jb = Jb!;
         jb.AngularVelocity = (Vector3)jb.AngularVelocity + dw;
         jb.SetActivationState(true);
+    }
+
+    /// <summary>A NaN or infinity would poison the whole simulation island: refuse it and say so.</summary>
+    private bool Finite(Vector3 v, string what)
+    {
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) { return true; }
+        (Owner?.Engine?.Log ?? EngineLog.Fallback).Warning($"Rigid body on '{Owner?.Name}' ignored a {what} of {v}.");
+        return false;
     }
 
     private static float Inverse(float v) => v > 0f ? 1f / v : 0f;

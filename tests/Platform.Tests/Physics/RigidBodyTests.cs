@@ -208,6 +208,20 @@ public class ForceKindTests
     }
 
     [Fact]
+    public void NonFiniteForcesAndVelocities_AreRefusedWithAWarning()
+    {
+        var w = new PhysicsTestWorld();
+        var rb = w.DynamicBox(Vector3.Zero, Vector3.One);
+        rb.UseGravity = false;
+        rb.AddForce(new Vector3(float.NaN, 0, 0));
+        rb.AddTorque(new Vector3(0, float.PositiveInfinity, 0), ForceKind.Impulse);
+        rb.Velocity = new Vector3(0, float.NaN, 0);
+        w.Steps(5);
+        Assert.Equal(Vector3.Zero, rb.Transform.Position);
+        Assert.Equal(3, w.Log.Captured.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("ignored")));
+    }
+
+    [Fact]
     public void ForcesOnAKinematicBody_DoNothing()
     {
         var w = new PhysicsTestWorld();
