@@ -59,14 +59,22 @@ public abstract class Collider : Component
     public float Friction
     {
         get => _friction;
-        set { _friction = Math.Max(0f, value); GeometryChanged(); }
+        set
+        {
+            float v = Math.Max(0f, value);
+            if (_friction != v) { _friction = v; GeometryChanged(); }
+        }
     }
 
     /// <summary>Restitution 0..1; where two surfaces meet the higher one counts.</summary>
     public float Bounciness
     {
         get => _bounciness;
-        set { _bounciness = Math.Clamp(value, 0f, 1f); GeometryChanged(); }
+        set
+        {
+            float v = Math.Clamp(value, 0f, 1f);
+            if (_bounciness != v) { _bounciness = v; GeometryChanged(); }
+        }
     }
 
     /// <summary>The rigid body this collider moves with, or null when it is static or not in a world.</summary>
