@@ -518,6 +518,11 @@ public sealed class Engine : IDisposable
         if (IsShutDown) { return; }
         IsShutDown = true;
         Prefs.Flush();
+        foreach (var system in _systems)
+        {
+            try { system.Shutdown(); }
+            catch (Exception e) { Log.Error($"{system.GetType().Name} failed to shut down: {e}"); }
+        }
     }
 
     public void Dispose() => Shutdown();

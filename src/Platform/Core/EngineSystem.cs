@@ -28,4 +28,7 @@ public abstract class EngineSystem
 
     /// <summary>A new scene became active and live.</summary>
     protected internal virtual void SceneLoaded(Scene scene) { }
+
+    /// <summary>The engine shuts down: release native resources.</summary>
+    protected internal virtual void Shutdown() { }
 }

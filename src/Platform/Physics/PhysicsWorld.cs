@@ -72,6 +72,9 @@ public sealed partial class PhysicsWorld : EngineSystem
         _sweepPost = SweepPost;
     }
 
+    /// <summary>Frees the simulation's native buffers with the engine.</summary>
+    protected internal override void Shutdown() => _world.Dispose();
+
     /// <summary>Runs before other systems, so animation and audio see this step's poses.</summary>
     public override int Order => -100;
 
