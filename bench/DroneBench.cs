@@ -47,7 +47,7 @@ public static class DroneBench
         }
 
         var host = new HeadlessHost(engine, step);
-        host.RunSeconds(10); // take-off and JIT warm-up, not measured
+        host.RunSeconds(30); // take-off and the JIT's optimised tiers, not measured
         int frames = (int)Math.Round(seconds / step);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();

@@ -9,5 +9,7 @@ public sealed class SharedUniform : IUniformSource
 
     public SharedUniform(SharedRandom random) { _random = random; }
 
+    public SharedRandom Random => _random;
+
     public float Value => _random.Value;
 }

@@ -1,3 +1,5 @@
+using Strikeline.Platform.Core;
+
 namespace Strikeline.Lab.Drone;
 
 /// <summary>
@@ -20,6 +22,8 @@ public sealed class noiseAdder
     public int filled;
 
     private readonly IUniformSource _random;
+    // The engine's generator called directly when it is the source: the same draws without an interface call.
+    private readonly SharedRandom? _shared;
     // Ring buffer of the history; _head is the slot of the newest value.
     private readonly float[] _ring = new float[maxNr];
     private int _head = -1;
@@ -27,7 +31,11 @@ public sealed class noiseAdder
     // no drift worth measuring against a fresh sum.
     private double _sum;
 
-    public noiseAdder(IUniformSource random) { _random = random; }
+    public noiseAdder(IUniformSource random)
+    {
+        _random = random;
+        _shared = (random as SharedUniform)?.Random;
+    }
 
     /// <summary>The history, newest first.</summary>
     public IReadOnlyList<float> lastValues
@@ -67,10 +75,19 @@ public sealed class noiseAdder
     public float gaussianFloat()
     {
         float u, v, s;
+        var shared = _shared;
         do
         {
-            u = 2f * _random.Value - 1f;
-            v = 2f * _random.Value - 1f;
+            if (shared != null)
+            {
+                u = 2f * shared.Value - 1f;
+                v = 2f * shared.Value - 1f;
+            }
+            else
+            {
+                u = 2f * _random.Value - 1f;
+                v = 2f * _random.Value - 1f;
+            }
             s = u * u + v * v;
         }
         // s = 0 is rejected too: it would give 0 × infinity. It needs two draws of exactly 0.5.

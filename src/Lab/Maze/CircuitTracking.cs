@@ -55,10 +55,13 @@ public sealed class CircuitTracking
         }
 
         targetPosition = route.GetRoutePoint(progressDistance + lookAheadForTargetOffset).position;
-        var facing = route.GetRoutePoint(progressDistance).direction;
-        if (facing.LengthSquared() > 1e-12f) { targetRotation = MathUtil.LookRotation(facing); }
+        // The route point at the current progress serves the target's facing, the stray check and
+        // the passing test alike: the progress does not change between them.
+        var r = route.GetRoutePoint(progressDistance);
+        if (r.direction.LengthSquared() > 1e-12f) { targetRotation = MathUtil.LookRotation(r.direction); }
 
-        if (Vector3.Distance(dronePosition, route.GetRoutePosition(progressDistance)) > strayDistance)
+        bool moved = false;
+        if (Vector3.Distance(dronePosition, r.position) > strayDistance)
         {
             needToRecalculateDistanceFromCircuit = true;
         }
@@ -66,18 +69,19 @@ public sealed class CircuitTracking
         {
             progressDistance = route.getNearestPointTo(dronePosition);
             needToRecalculateDistanceFromCircuit = false;
+            moved = true;
         }
         else
         {
-            var r = route.GetRoutePoint(progressDistance);
             var toRoute = r.position - dronePosition;
             if (Vector3.Dot(toRoute, r.direction) < 0f) // the drone has passed the route position
             {
                 progressDistance += 0.5f * toRoute.Length();
+                moved = true;
             }
         }
 
-        routePosition = route.GetRoutePosition(progressDistance);
+        routePosition = moved ? route.GetRoutePosition(progressDistance) : r.position;
         lookingAtPoint = route.GetRoutePosition(progressDistance + distanceOfPointToLookAt - Vector3.Distance(dronePosition, routePosition));
     }
 
