@@ -55,10 +55,22 @@ public sealed class CircuitRoute : IRoute
         while (distances[point] < dist) { ++point; }
 
         int n = numPoints;
-        int p1n = (point - 1 + n) % n;
-        int p0n = (point - 2 + n) % n;
-        int p3n = (point + 1) % n;
-        int p2n = point % n;
+        int p1n, p0n, p3n, p2n;
+        if (n >= 2)
+        {
+            // point lies in 0..n, so each index wraps at most once: the modulo without its division.
+            p1n = point - 1 + n; if (p1n >= n) { p1n -= n; }
+            p0n = point - 2 + n; if (p0n >= n) { p0n -= n; }
+            p3n = point + 1; if (p3n >= n) { p3n -= n; }
+            p2n = point == n ? 0 : point;
+        }
+        else
+        {
+            p1n = (point - 1 + n) % n;
+            p0n = (point - 2 + n) % n;
+            p3n = (point + 1) % n;
+            p2n = point % n;
+        }
         float i = InverseLerp(distances[p1n], distances[point], dist);
         return CatmullRom(points[p0n], points[p1n], points[p2n], points[p3n], i);
     }
