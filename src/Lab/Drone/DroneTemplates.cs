@@ -92,9 +92,7 @@ public static class DroneTemplates
         var r = o.AddComponent<rotor>();
         r.counterclockwise = counterclockwise;
         r.animationActivated = true;
-        var shape = o.AddComponent<ShapeRenderer>();
-        shape.Shape = PrimitiveShape.Box;
-        shape.Color = counterclockwise ? OBladeColour : VBladeColour;
+        Shape(o, PrimitiveShape.Box, counterclockwise ? OBladeColour : VBladeColour);
         return r;
     }
 

@@ -166,11 +166,7 @@ public sealed class FlightLoops
         float p = s.getPitch();
         float pa = s.getPitchAcc();
         float pv = s.getPitchVel();
-        float Hv = testing ? constHorizVel : constHorizontalIdealVelocity;
-        float Ha = testing ? constHorizAcc : constHorizontalIdealAcceler;
-        float w = (idealPitch - p) * Hv - pv;
-        float e = w * Ha - pa;
-        float u = pitchPID.getU(-e, dt);
+        float u = pitchPID.getU(-attitudeError(idealPitch, p, pa, pv), dt);
         modifyPitchRotorsRotation(u);
     }
 
@@ -180,12 +176,17 @@ public sealed class FlightLoops
         float r = s.getRoll();
         float ra = s.getRollAcc();
         float rv = s.getRollVel();
+        float u = rollPID.getU(-attitudeError(idealRoll, r, ra, rv), dt);
+        modifyRollRotorsRotation(u);
+    }
+
+    /// <summary>Angle error to a desired rate, rate error to a desired acceleration, less the measured one.</summary>
+    private float attitudeError(float ideal, float angle, float acceleration, float rate)
+    {
         float Hv = testing ? constHorizVel : constHorizontalIdealVelocity;
         float Ha = testing ? constHorizAcc : constHorizontalIdealAcceler;
-        float w = (idealRoll - r) * Hv - rv;
-        float e = w * Ha - ra;
-        float u = rollPID.getU(-e, dt);
-        modifyRollRotorsRotation(u);
+        float w = (ideal - angle) * Hv - rate;
+        return w * Ha - acceleration;
     }
 
     /// <summary>Heading loop; returns the heading error |idealYaw - yaw| from a fresh read, unwrapped.</summary>
@@ -205,31 +206,34 @@ public sealed class FlightLoops
     public float zStabilization(float targetZ, float dt)
     {
         var s = sensors;
-        targetZ = keepOnAbsRange(targetZ, 30f);
         Vector3 acceleration = s.getLinearAcceleration();
         Vector3 velocity = s.getLocalLinearVelocity();
         s.getYawVel(); // read and ignored: it still advances the yaw-rate noise history
-        float Av = testing ? constAxisVel : constAxisIdealVelocity;
-        float Aa = testing ? constAxisAcc : constAxisIdealAcceler;
-        float vz = keepOnAbsRange(targetZ * Av, saturationValues.maxHorizontalVel);
-        float az = keepOnAbsRange((vz - velocity.Z) * Aa, 3f);
-        float k = keepOnRange01(MathF.Abs(idealYaw - s.getYaw()));
-        return zPID.getU((az - acceleration.Z) * (1f - k), dt);
+        return zPID.getU(axisError(targetZ, velocity.Z, acceleration.Z), dt);
     }
 
     /// <summary>Sideways loop: goal offset across the heading to a roll set-point.</summary>
     public float xStabilization(float targetX, float dt)
     {
         var s = sensors;
-        targetX = keepOnAbsRange(targetX, 30f);
         Vector3 acceleration = s.getLinearAcceleration();
         Vector3 velocity = s.getLocalLinearVelocity();
+        return xPID.getU(axisError(targetX, velocity.X, acceleration.X), dt);
+    }
+
+    /// <summary>
+    /// Goal offset (within ±30) to a desired speed (±5), speed error to a desired acceleration (±3),
+    /// less the measured one, faded by the previous step's heading error (one fresh yaw read).
+    /// </summary>
+    private float axisError(float target, float velocity, float acceleration)
+    {
+        target = keepOnAbsRange(target, 30f);
         float Av = testing ? constAxisVel : constAxisIdealVelocity;
         float Aa = testing ? constAxisAcc : constAxisIdealAcceler;
-        float vx = keepOnAbsRange(targetX * Av, saturationValues.maxHorizontalVel);
-        float ax = keepOnAbsRange((vx - velocity.X) * Aa, 3f);
-        float k = keepOnRange01(MathF.Abs(idealYaw - s.getYaw()));
-        return xPID.getU((ax - acceleration.X) * (1f - k), dt);
+        float v = keepOnAbsRange(target * Av, saturationValues.maxHorizontalVel);
+        float a = keepOnAbsRange((v - velocity) * Aa, 3f);
+        float k = keepOnRange01(MathF.Abs(idealYaw - sensors.getYaw()));
+        return (a - acceleration) * (1f - k);
     }
 
     /// <summary>0 for a value that is not a number, 1 above 1, otherwise the larger of it and 0.</summary>
