@@ -28,7 +28,8 @@ public class LabScenesTests
         Assert.Equal(6, hud.Lines.Length);
         Assert.StartsWith("height", hud.Lines[0]);
         Assert.Contains("circuit", hud.Text);
-        Assert.True(engine.Find("Circuit line")!.Transform.ChildCount > 50); // the route drawn as dots
+        var route = engine.Find("Circuit line")!.GetComponent<Strikeline.Platform.Rendering.LineRenderer>()!;
+        Assert.True(route.Loop && route.PositionCount > 100); // the whole route, about a point per unit
     }
 
     [Fact]

@@ -38,6 +38,7 @@ public static class DroneTemplates
     public static readonly Rgba OBladeColour = Rgba.FromHex("#E8ECEF");
     public static readonly Rgba NoseColour = Rgba.FromHex("#D83A34");
     public static readonly Rgba WaypointColour = Rgba.FromHex("#F2C84B");
+    /// <summary>The guide point and the controller's goal spokes.</summary>
     public static readonly Rgba GuideColour = Rgba.FromHex("#3BC9DB");
 
     /// <summary>How the template's rigid body is made; the physics layer's body unless a test supplies its own.</summary>
@@ -59,6 +60,10 @@ public static class DroneTemplates
         var gyro = root.AddComponent<Gyro>();
         var mag = root.AddComponent<Magnetometer>();
         var dmc = root.AddComponent<droneMovementController>();
+        var spokes = root.AddComponent<LineRenderer>();
+        spokes.UseWorldSpace = false;
+        spokes.StartWidth = spokes.EndWidth = 0.03f;
+        spokes.StartColor = spokes.EndColor = GuideColour.WithAlpha(0.7f);
         root.AddComponent<lineDrawer>();
         root.AddComponent<WaypointProgressTracker>();
 

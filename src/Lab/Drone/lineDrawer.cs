@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strikeline.Platform.Core;
+using Strikeline.Platform.Rendering;
 
 namespace Strikeline.Lab.Drone;
 
@@ -12,14 +13,16 @@ public sealed class lineDrawer : Component
     public int initialPosition;
     public int lengthOfLineRenderer = 20;
     public int ticket;
-    /// <summary>The vertices of the line, in the drone's local space.</summary>
-    [NotCopied] public Vector3[] lr = Array.Empty<Vector3>();
+    /// <summary>The line renderer on the same object, found before the first frame; nothing is drawn without one.</summary>
+    [NotCopied] public LineRenderer? lr;
 
     protected override void OnFirstFrame()
     {
-        lr = new Vector3[lengthOfLineRenderer];
+        lr = GetComponent<LineRenderer>();
         ticket = initialPosition;
-        for (int i = initialPosition; i < lr.Length; i++) { lr[i] = Vector3.Zero; }
+        if (lr == null) { return; }
+        lr.PositionCount = lengthOfLineRenderer;
+        for (int i = Math.Max(initialPosition, 0); i < lr.PositionCount; i++) { lr.SetPosition(i, Vector3.Zero); }
     }
 
     public int getTicket()
@@ -31,6 +34,7 @@ public sealed class lineDrawer : Component
 
     public void drawPosition(int ticket, Vector3 point)
     {
-        if ((uint)ticket < (uint)lr.Length) { lr[ticket] = point; }
+        var line = lr;
+        if (line != null && (uint)ticket < (uint)line.PositionCount) { line.SetPosition(ticket, point); }
     }
 }
