@@ -1,0 +1,28 @@
+using Strikeline.Platform.Core;
+
+namespace Strikeline.Game.Player;
+
+/// <summary>
+/// The few things of the level around it that the player's input reaches: the HUD's sprint
+/// indicator and the level's pause and resume. The level HUD registers them when it is built; a
+/// level manager that owns them later sets them to its own. Missing links do nothing.
+/// </summary>
+public static class PlayerLinks
+{
+    public static SceneObject? SprintIndicator;
+    public static Action? Pause;
+    public static Action? Resume;
+
+    public static void ShowSprintIndicator(bool show)
+    {
+        var o = SprintIndicator;
+        if (o != null && !o.IsDestroyed) { o.SetActive(show); }
+    }
+
+    public static void Clear()
+    {
+        SprintIndicator = null;
+        Pause = null;
+        Resume = null;
+    }
+}
