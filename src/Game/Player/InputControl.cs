@@ -2,6 +2,7 @@ using System.Numerics;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Kits.FirstPerson;
 using Strikeline.Platform.Rendering;
+using Strikeline.Platform.UI;
 
 namespace Strikeline.Game.Player;
 
@@ -106,8 +107,7 @@ public sealed class InputControl : Component, IPlayerInput, IFireInput
     public bool xbdpUstate;
     public bool xbdpDstate;
     public Joystick? joystick;
-    /// <summary>The sensitivity slider's value; the pause panel's slider is bound to it.</summary>
-    public float sliderSenstivity = 0.5f;
+    public Slider? sliderSenstivity;
     public bool IsComplete;
 
     public static InputControl? instance;
@@ -122,14 +122,16 @@ public sealed class InputControl : Component, IPlayerInput, IFireInput
 
     public const string SensitivityKey = "senstivity";
     public const float SprintThreshold = 0.9f;
+    /// <summary>Look sensitivity stored when there is neither a stored value nor a slider.</summary>
+    public const float DefaultSensitivity = 0.5f;
 
     protected override void OnFirstFrame()
     {
         IsComplete = false;
         instance = this;
         FPSPlayerComponent = GetComponent<PlayerState>();
-        if (!Prefs.HasFloat(SensitivityKey)) { Prefs.SetFloat(SensitivityKey, sliderSenstivity); }
-        buttons ??= new KeyButtonPoller(Input);
+        if (!Prefs.HasFloat(SensitivityKey)) { Prefs.SetFloat(SensitivityKey, sliderSenstivity != null ? sliderSenstivity.Value : DefaultSensitivity); }
+        buttons ??= new VirtualButtonPoller(Input);
     }
 
     protected override void OnDestroyed()
@@ -140,7 +142,7 @@ public sealed class InputControl : Component, IPlayerInput, IFireInput
     protected override void OnFrame()
     {
         // 1
-        sliderSenstivity = Prefs.GetFloat(SensitivityKey);
+        sliderSenstivity?.SetValueWithoutNotify(Prefs.GetFloat(SensitivityKey));
 
         // 2
         float h = joystick != null ? joystick.Horizontal : 0f;
@@ -151,7 +153,7 @@ public sealed class InputControl : Component, IPlayerInput, IFireInput
 
         // 3
         if (FPSPlayerComponent == null || FPSPlayerComponent.restarting) { return; }
-        var b = buttons ??= new KeyButtonPoller(Input);
+        var b = buttons ??= new VirtualButtonPoller(Input);
 
         // 4
         leftHold = b.IsHeld("Left");
@@ -293,8 +295,10 @@ public sealed class InputControl : Component, IPlayerInput, IFireInput
     /// <summary>The sensitivity slider moved: store it and hand it to the look.</summary>
     public void senstivityChange()
     {
-        Prefs.SetFloat(SensitivityKey, sliderSenstivity);
-        if (LookController.instance != null) { LookController.instance.sensitivity = sliderSenstivity; }
+        if (sliderSenstivity == null) { return; }
+        float value = sliderSenstivity.Value;
+        Prefs.SetFloat(SensitivityKey, value);
+        if (LookController.instance != null) { LookController.instance.sensitivity = value; }
     }
 
     // ----- what the body reads -----

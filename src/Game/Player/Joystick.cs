@@ -2,6 +2,7 @@ using System.Numerics;
 using Strikeline.Game.Flow;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Rendering;
+using Strikeline.Platform.UI;
 
 namespace Strikeline.Game.Player;
 
@@ -13,7 +14,7 @@ namespace Strikeline.Game.Player;
 /// release always recentres it; in other scenes a release changes nothing.
 /// <para>Screen points are pixels with y up.</para>
 /// </summary>
-public class Joystick : Component
+public class Joystick : Component, IPointerPressedReceiver, IPointerDraggedReceiver, IPointerReleasedReceiver
 {
     public static Joystick? instance;
 
@@ -31,13 +32,46 @@ public class Joystick : Component
     public bool snapY;
     public Vector2 input;
 
-    /// <summary>Ring geometry on screen: centre (pixels), half-size (canvas units) and the canvas scale.</summary>
+    public RectangleTransform? background;
+    public RectangleTransform? handle;
+    public RectangleTransform? baseRect;
+    public Canvas? canvas;
+    public Camera? cam;
+
+    /// <summary>
+    /// Ring geometry used when there is no ring rectangle (tests without an interface): centre in
+    /// screen pixels, half-size in canvas units, and the canvas scale.
+    /// </summary>
     public Vector2 ringCentre;
     public Vector2 ringRadius = new(100f, 100f);
     public float canvasScale = 1f;
+
+    /// <summary>The pointer pressed on the stick, or -1, and where it is (screen pixels, y up).</summary>
+    [NotCopied] public int activePointer = -1;
+    [NotCopied] public Vector2 pointerPosition;
+    [NotCopied] private Vector2 _knob;
+    [NotCopied] private Rgba _knobColor = Rgba.White;
+
     /// <summary>The knob's anchored position, canvas units from the ring's centre.</summary>
-    public Vector2 knobPosition;
-    public Rgba knobColor = Rgba.White;
+    public Vector2 knobPosition
+    {
+        get => handle != null ? handle.AnchoredPosition : _knob;
+        set
+        {
+            _knob = value;
+            if (handle != null) { handle.AnchoredPosition = value; }
+        }
+    }
+
+    public Rgba knobColor
+    {
+        get => handle?.Owner.GetComponent<UiImage>() is { } img ? img.Color : _knobColor;
+        set
+        {
+            _knobColor = value;
+            if (handle?.Owner.GetComponent<UiImage>() is { } img) { img.Color = value; }
+        }
+    }
 
     public float HandleRange
     {
@@ -78,7 +112,41 @@ public class Joystick : Component
         instance = this;
         HandleRange = handleRange;
         DeadZone = deadZone;
+        baseRect = GetComponent<RectangleTransform>();
+        canvas = null;
+        for (var t = Transform.Parent; t != null && canvas == null; t = t.Parent) { canvas = t.Owner.GetComponent<Canvas>(); }
+        if (canvas == null) { Log.Error("The Joystick is not placed inside a canvas"); }
+        if (background != null) { background.Pivot = new Vector2(0.5f, 0.5f); }
+        if (handle != null)
+        {
+            handle.AnchorMin = new Vector2(0.5f, 0.5f);
+            handle.AnchorMax = new Vector2(0.5f, 0.5f);
+            handle.Pivot = new Vector2(0.5f, 0.5f);
+        }
         knobPosition = Vector2.Zero;
+    }
+
+    // ----- pointer events from the interface -----
+    void IPointerPressedReceiver.PointerPressed(PointerEvent e)
+    {
+        activePointer = e.PointerId;
+        pointerPosition = e.Position;
+        PointerPressed(e.Position);
+    }
+
+    void IPointerDraggedReceiver.PointerDragged(PointerEvent e)
+    {
+        if (e.PointerId != activePointer) { return; }
+        pointerPosition = e.Position;
+        PointerDragged(e.Position);
+    }
+
+    void IPointerReleasedReceiver.PointerReleased(PointerEvent e)
+    {
+        if (e.PointerId != activePointer) { return; }
+        activePointer = -1;
+        pointerPosition = e.Position;
+        PointerReleased(e.Position);
     }
 
     protected override void OnDestroyed()
@@ -103,8 +171,18 @@ public class Joystick : Component
 
     public void PointerDragged(Vector2 screen)
     {
-        input = JoystickMath.DragInput(screen, ringCentre, ringRadius, canvasScale, axisOptions, deadZone);
-        knobPosition = input * ringRadius * handleRange;
+        // Screen-space canvases are drawn like overlays, so the ring's screen point needs no camera.
+        cam = canvas != null && canvas.RenderMode == CanvasRenderMode.ScreenSpaceCamera ? canvas.WorldCamera : null;
+        Vector2 centre = ringCentre, radius = ringRadius;
+        float scale = canvasScale;
+        if (background != null)
+        {
+            centre = background.ScreenPivot;
+            radius = background.Size * 0.5f;
+            scale = canvas != null ? canvas.ScaleFactor : 1f;
+        }
+        input = JoystickMath.DragInput(screen, centre, radius, scale, axisOptions, deadZone);
+        knobPosition = input * radius * handleRange;
     }
 
     public void PointerReleased(Vector2 screen)

@@ -1,6 +1,8 @@
 #pragma warning disable CS8981 // the game's own lower-case component names are kept as they are
 using System.Numerics;
 using Strikeline.Platform.Core;
+using Strikeline.Platform.Physics;
+using Strikeline.Platform.UI;
 
 namespace Strikeline.Game.Player;
 
@@ -33,8 +35,7 @@ public sealed class smoothMouseLook : Component
     public Vector2 touch;
     public int fingerId = -1;
     public bool canLookAround = true;
-    /// <summary>The look sensitivity slider's value.</summary>
-    public float senstivtySlider = DefaultSensitivity;
+    public Slider? senstivtySlider;
 
     [NotCopied] private readonly TouchLookTracker _tracker = new();
 
@@ -46,6 +47,8 @@ public sealed class smoothMouseLook : Component
         upperTouchArea = upperTouchArea.ToPixels(screen);
         middleTouchArea = middleTouchArea.ToPixels(screen);
         lowerTouchArea = lowerTouchArea.ToPixels(screen);
+        var body = GetComponent<RigidBody>();
+        if (body != null) { body.FreezeRotation = true; }
         myTransform = Transform;
         var source = Transform.Parent ?? Transform;
         var e = source.EulerAngles;
@@ -61,9 +64,11 @@ public sealed class smoothMouseLook : Component
     /// <summary>The slider moved: store the value and use it.</summary>
     public void senstivityValueChanged()
     {
-        Prefs.SetFloat(SensitivityKey, senstivtySlider);
-        sensitivityAmt = senstivtySlider;
-        sensitivity = senstivtySlider;
+        if (senstivtySlider == null) { return; }
+        float value = senstivtySlider.Value;
+        Prefs.SetFloat(SensitivityKey, value);
+        sensitivityAmt = value;
+        sensitivity = value;
     }
 
     /// <summary>An angle's remainder of a full turn (sign kept), clamped to the limits.</summary>
@@ -71,7 +76,7 @@ public sealed class smoothMouseLook : Component
 
     protected override void OnFrame()
     {
-        senstivtySlider = Prefs.GetFloat(SensitivityKey);
+        senstivtySlider?.SetValueWithoutNotify(Prefs.GetFloat(SensitivityKey));
         float scale = Clock.TimeScale;
         if (scale <= 0.1f || !canLookAround) { return; }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strikeline.Game.Player;
 using Strikeline.Platform.Rendering;
+using Strikeline.Platform.UI;
 
 namespace Strikeline.Game.Tests.Player;
 
@@ -236,13 +237,20 @@ public sealed class InputMapperTests
     [Fact]
     public void SensitivitySlider_ShowsTheStoredValue_AndStoresItsChanges()
     {
-        using var rig = new PlayerRig();
-        Assert.Equal(0.5f, rig.Engine.Prefs.GetFloat(InputControl.SensitivityKey)); // stored at start from the slider
+        Slider? slider = null;
+        using var rig = new PlayerRig(extra: scene =>
+        {
+            slider = scene.CreateObject("slider").AddComponent<Slider>();
+            slider.SetValueWithoutNotify(0.65f);
+            scene.Roots[0].GetComponent<InputControl>()!.sliderSenstivity = slider;
+        });
+        slider!.ValueChanged.Add(_ => rig.Mapper.senstivityChange());
+        Assert.Equal(0.65f, rig.Engine.Prefs.GetFloat(InputControl.SensitivityKey)); // stored at start from the slider
         rig.Engine.Prefs.SetFloat(InputControl.SensitivityKey, 0.8f);
         rig.Frame();
-        Assert.Equal(0.8f, rig.Mapper.sliderSenstivity);
-        rig.Mapper.sliderSenstivity = 0.3f;
-        rig.Mapper.senstivityChange();
+        Assert.Equal(0.8f, slider.Value);
+        Assert.Equal(0.8f, rig.Engine.Prefs.GetFloat(InputControl.SensitivityKey));
+        slider.Value = 0.3f; // the player drags it
         Assert.Equal(0.3f, rig.Engine.Prefs.GetFloat(InputControl.SensitivityKey));
     }
 }

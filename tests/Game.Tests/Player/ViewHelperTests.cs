@@ -2,6 +2,7 @@ using System.Numerics;
 using Strikeline.Game.Player;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Input;
+using Strikeline.Platform.UI;
 
 namespace Strikeline.Game.Tests.Player;
 
@@ -19,6 +20,7 @@ public sealed class SmoothLookTests
             {
                 var cam = scene.CreateObject("camera");
                 Look = cam.AddComponent<smoothMouseLook>();
+            Look.senstivtySlider = cam.AddComponent<Slider>();
             });
             Look.sensitivityAmt = 0.2f;
             if (waitFirstSecond) { Rig.Frame(70); }
@@ -93,7 +95,7 @@ public sealed class SmoothLookTests
         r.Finger(1, 0.6f, 0.6f, TouchPhase.Moved);
         Assert.Equal(0f, r.Look.rotationX);
         Assert.Equal(rot, r.Look.Transform.Rotation);
-        Assert.Equal(0.42f, r.Look.senstivtySlider);
+        Assert.Equal(0.42f, r.Look.senstivtySlider!.Value);
     }
 
     [Fact]
@@ -121,8 +123,10 @@ public sealed class SmoothLookTests
     {
         using var r = new LookRig();
         Assert.Equal(smoothMouseLook.DefaultSensitivity, r.Rig.Engine.Prefs.GetFloat(smoothMouseLook.SensitivityKey));
-        r.Look.senstivtySlider = 0.3f;
-        r.Look.senstivityValueChanged();
+        var slider = r.Rig.Engine.CreateObject("slider").AddComponent<Slider>();
+        r.Look.senstivtySlider = slider;
+        slider.ValueChanged.Add(_ => r.Look.senstivityValueChanged());
+        slider.Value = 0.3f;
         Assert.Equal(0.3f, r.Rig.Engine.Prefs.GetFloat(smoothMouseLook.SensitivityKey));
         Assert.Equal(0.3f, r.Look.sensitivityAmt);
     }

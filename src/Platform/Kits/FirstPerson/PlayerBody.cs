@@ -243,8 +243,12 @@ public interface IFireInput
     bool FireHeld { get; }
 }
 
-/// <summary>Finds the mover a body walks with.</summary>
+/// <summary>Finds the mover a body walks with: its character capsule, or a flat floor without physics.</summary>
 internal static class BodyMovers
 {
-    public static IBodyMover For(PlayerBody body) => new FlatFloorMover(body.Transform);
+    public static IBodyMover For(PlayerBody body)
+    {
+        var capsule = body.GetComponent<Strikeline.Platform.Physics.CharacterCapsule>();
+        return capsule != null ? new CapsuleMover(capsule) : new FlatFloorMover(body.Transform);
+    }
 }
