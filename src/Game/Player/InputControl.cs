@@ -307,6 +307,8 @@ public sealed class InputControl : Component, IPlayerInput, IFireInput
     bool IPlayerInput.CrouchHeld => crouchHold;
     bool IPlayerInput.ProneHeld => proneHold;
     bool IFireInput.FireHeld => fireHold;
+    bool IPlayerInput.AimHeld => zoomHold;
+    void IPlayerInput.CancelAim() => zoomHold = false;
 
     bool IPlayerInput.ConsumeJump()
     {

@@ -59,15 +59,8 @@ public static class LevelScene
         setUp.SpawnpointsManager1 = Spawner(scene, "SpawnpointsManager1", Vector3.Zero);
         setUp.SpawnpointsManager3 = Spawner(scene, "SpawnpointsManager3", new Vector3(0, 0, 6));
 
-        var player = scene.CreateObject("playerMain");
-        player.Tag = "Player";
-        var rig = player.AddComponent<StandInPlayer>();
-        var head = Plain(player, "Main Camera");
-        head.Tag = Camera.MainCameraTag;
-        head.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
-        head.AddComponent<Camera>().ClearColor = new Rgba(0.55f, 0.68f, 0.8f);
-        rig.head = head.Transform;
-        setUp.playerMain = player;
+        // The campaign player (src/Game/Player): body, view, HUD and controls; it also makes the environments solid.
+        setUp.playerMain = Strikeline.Game.Player.CampaignPlayer.Build(scene);
 
         var canvas = UiKit.Canvas(scene);
         var banner = UiKit.Panel(canvas, "banner", UiKit.Top, new Vector2(0, -40), new Vector2(620, 56));

@@ -20,4 +20,10 @@ public interface IPlayerInput
 
     /// <summary>True once per jump request; the request is cleared by reading it.</summary>
     bool ConsumeJump();
+
+    /// <summary>The aim toggle is on.</summary>
+    bool AimHeld { get; }
+
+    /// <summary>Turns the aim toggle off (something else ended the aim: a reload, a sprint).</summary>
+    void CancelAim();
 }

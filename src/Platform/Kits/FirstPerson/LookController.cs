@@ -1,13 +1,14 @@
 using System.Numerics;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Input;
+using Strikeline.Platform.UI;
 
 namespace Strikeline.Platform.Kits.FirstPerson;
 
 /// <summary>
 /// Turns the campaign player's view: yaw on the player object, pitch on <see cref="pitchPivot"/>.
 /// With the cursor captured it reads the raw mouse movement of every rendered frame (never scaled by
-/// frame time); otherwise one finger dragged in the look areas turns the view (the mouse is finger 0).
+/// frame time); otherwise one finger dragged from anywhere but a widget turns the view (the mouse is finger 0).
 /// Shots push <see cref="recoilX"/> (yaw) and <see cref="recoilY"/> (pitch, up positive), which the view
 /// takes in over a few frames. Nothing turns while the game is paused.
 /// </summary>
@@ -35,9 +36,8 @@ public sealed class LookController : Component
     public Transform? pitchPivot;
     public PlayerState? state;
 
-    /// <summary>Touch look areas as screen fractions (x, y from the bottom left, width, height).</summary>
-    public Vector4 upperTouchArea = new(0.3f, 0.45f, 0.7f, 0.55f);
-    public Vector4 middleTouchArea = new(0.4f, 0.22f, 0.32f, 0.3f);
+    /// <summary>Where a look drag may begin, as screen fractions (x, y from the bottom left, width, height); never on a widget.</summary>
+    public Vector4 touchArea = new(0f, 0f, 1f, 1f);
 
     /// <summary>Yaw and pitch turned in the last frame, degrees.</summary>
     [NotCopied] public float lastYawDelta;
@@ -118,7 +118,7 @@ public sealed class LookController : Component
         {
             var t = touches[i];
             var p = new Vector2(t.Position.X, screen.Y - t.Position.Y);
-            if (t.Phase == TouchPhase.Began && (In(upperTouchArea, p, screen) || In(middleTouchArea, p, screen)))
+            if (t.Phase == TouchPhase.Began && In(touchArea, p, screen) && !OverWidget(p))
             {
                 _finger = t.FingerId;
                 _last = p;
@@ -133,6 +133,8 @@ public sealed class LookController : Component
         }
         return delta;
     }
+
+    private bool OverWidget(Vector2 screenPoint) => Engine.FindSystem<UiSystem>()?.Raycast(screenPoint) != null;
 
     private static bool In(Vector4 area, Vector2 p, Vector2 screen) =>
         p.X >= area.X * screen.X && p.X < (area.X + area.Z) * screen.X && p.Y >= area.Y * screen.Y && p.Y < (area.Y + area.W) * screen.Y;

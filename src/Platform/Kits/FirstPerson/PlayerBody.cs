@@ -83,6 +83,7 @@ public sealed class PlayerBody : Component
     [NotCopied] private float _stepTime;
     [NotCopied] private float _bobPhase;
     [NotCopied] private float _bobAmount;
+    [NotCopied] private bool _aimWanted;
 
     public float CurrentHeight => _height;
 
@@ -220,11 +221,35 @@ public sealed class PlayerBody : Component
 
     protected override void OnFrame()
     {
+        UpdateAim();
+
         // Fraction of a step the frame lies past the last physics step: the eye shows the pose there,
         // between the previous and the last step (one step behind, never ahead of the simulation).
         float step = Clock.PhysicsStep;
         float alpha = step > 0f ? Math.Clamp((Clock.GameTime - _stepTime) / step, 0f, 1f) : 1f;
         PlaceEye(alpha);
+    }
+
+    // The aim follows the toggle's changes; when something else ends the aim (a reload, a switch,
+    // a sprint) the toggle is turned off too, so the next press aims again instead of doing nothing.
+    private void UpdateAim()
+    {
+        if (state == null || input == null) { return; }
+        bool wanted = input.AimHeld;
+        if (wanted && !_aimWanted) { state.zoomed = true; }
+        else if (!wanted && _aimWanted) { state.zoomed = false; }
+        else if (wanted && !state.zoomed)
+        {
+            input.CancelAim();
+            wanted = false;
+        }
+        if (state.zoomed && sprintActive)
+        {
+            state.zoomed = false;
+            input.CancelAim();
+            wanted = false;
+        }
+        _aimWanted = wanted;
     }
 
     private void PlaceEye(float alpha)

@@ -1,0 +1,113 @@
+using System.Numerics;
+using Strikeline.Platform.Core;
+using Strikeline.Platform.Input;
+
+namespace Strikeline.Game.Player;
+
+/// <summary>
+/// Keyboard and mouse for the campaign player, beside the touch controls: WASD feeds the mapper's
+/// <see cref="InputControl.moveInput"/> (walking unless Shift is held), the captured mouse looks,
+/// the mouse buttons fire and aim through the mapper's touch handlers, C toggles crouching, R
+/// reloads, the wheel and digits pick weapons, Escape pauses and resumes. Space, G and the digits
+/// reach the mapper through its named buttons.
+/// <para>
+/// The "desktopControls" setting (1 desktop, 0 touch; F2 switches) chooses which set the HUD shows.
+/// With the desktop set the cursor is captured for mouse look while the level runs; with the touch
+/// set the mouse is the finger on the on-screen controls. The keyboard works with both.
+/// </para>
+/// </summary>
+public sealed class DesktopControls : Component
+{
+    public const string SettingKey = "desktopControls";
+
+    public InputControl? mapper;
+    public PlayerHud? hud;
+    public PlayerPause? pause;
+
+    [NotCopied] private bool _firing;
+
+    public bool DesktopSet => hud == null || hud.DesktopSet;
+
+    protected override void OnFirstFrame()
+    {
+        bool desktop = !Prefs.HasInt(SettingKey) || Prefs.GetInt(SettingKey) != 0;
+        hud?.ShowControlSet(desktop);
+        Capture(desktop);
+    }
+
+    public void SetControlSet(bool desktop)
+    {
+        Prefs.SetInt(SettingKey, desktop ? 1 : 0);
+        hud?.ShowControlSet(desktop);
+        Capture(desktop && !(pause != null && pause.IsPaused));
+    }
+
+    private void Capture(bool on)
+    {
+        Input.CursorCaptured = on && Input.HasFocus;
+        if (!on) { StopFiring(); }
+    }
+
+    private void StopFiring()
+    {
+        if (_firing && mapper != null) { mapper.stop_fire(); }
+        _firing = false;
+    }
+
+    protected override void OnFrame()
+    {
+        var m = mapper;
+        if (m == null) { return; }
+        var input = Input;
+
+        if (input.WasPressed(Key.F2)) { SetControlSet(!DesktopSet); }
+        if (input.WasPressed("Pause") && pause != null)
+        {
+            if (pause.IsPaused) { pause.Resume(); } else { pause.Pause(); }
+        }
+        bool paused = pause != null && pause.IsPaused;
+        if (paused)
+        {
+            if (input.CursorCaptured) { Capture(false); }
+            m.moveInput = Vector2.Zero;
+            return;
+        }
+        // Clicking back into the window takes the mouse again (after a pause or focus loss).
+        if (DesktopSet && !input.CursorCaptured && input.HasFocus && input.WasPressed(Key.MouseLeft)) { Capture(true); return; }
+
+        if (!m.IsComplete)
+        {
+            float x = (input.IsHeld("Right") ? 1f : 0f) - (input.IsHeld("Left") ? 1f : 0f);
+            float y = (input.IsHeld("Forward") ? 1f : 0f) - (input.IsHeld("Back") ? 1f : 0f);
+            m.moveInput = new Vector2(x, y);
+            m.keyboardWalk = (x != 0f || y != 0f) && !input.IsHeld("Sprint");
+        }
+        else
+        {
+            m.keyboardWalk = false;
+        }
+
+        if (input.CursorCaptured)
+        {
+            if (input.IsHeld(Key.MouseLeft) && !_firing) { m.fire(); _firing = true; }
+            else if (!input.IsHeld(Key.MouseLeft) && _firing) { StopFiring(); }
+            if (input.WasPressed(Key.MouseRight)) { m.zoom(); }
+        }
+        else
+        {
+            StopFiring();
+        }
+        m.mouseWheel = input.MouseWheel;
+        if (input.WasPressed("Reload")) { m.reload(); }
+        if (input.WasReleased("Reload")) { m.stop_reload(); }
+        if (input.WasPressed("Crouch"))
+        {
+            if (m.crouchHold) { m.stop_crounch(); } else { m.crounch(); }
+        }
+    }
+
+    protected override void OnFocusChanged(bool hasFocus)
+    {
+        if (!hasFocus) { StopFiring(); }
+    }
+}
