@@ -100,9 +100,10 @@ public static class CampaignPlayer
         var pivotObj = camObj.CreateChild("WeaponPivot");
         var pivot = pivotObj.AddComponent<WeaponPivot>();
         var holder = parts.WeaponHolder = pivotObj.CreateChild("weaponObj");
-        holder.Transform.LocalPosition = new Vector3(0.2f, -0.2f, 0.42f);
+        holder.Transform.LocalPosition = new Vector3(0.19f, -0.22f, 0.72f);
         // Hands stand-in: a carbine in view until the campaign weapons take the holder over.
         var viewModel = holder.CreateChild("viewModel");
+        viewModel.Transform.LocalScale = new Vector3(0.7f);
         WeaponModels.Compose(viewModel, WeaponLook.Carbine, Olive);
 
         // Pool and impacts.
@@ -124,6 +125,7 @@ public static class CampaignPlayer
         sights.holder = holder.Transform;
         sights.look = look;
         sights.pivot = pivot;
+        sights.eye = camObj.Transform;
         sights.CamAndWeapAnimsComponent = anims;
         camControl.playerObj = player;
         camControl.weaponObj = holder;
@@ -201,6 +203,9 @@ public static class CampaignPlayer
         var ammoText = UiBuild.Text(hudRoot.Transform, "AmmoText", "", new Vector2(1, 0), new Vector2(-170, 280), new Vector2(200, 40), 30);
         var label = ammoText.Owner.AddComponent<AmmoLabel>();
         ammoShadow.Owner.AddComponent<AmmoLabel>();
+        // Hidden until a weapon with rounds shows them.
+        ammoText.Owner.SetActive(false);
+        ammoShadow.Owner.SetActive(false);
         state.ammoUiObj = ammoText.Owner;
         state.ammoUiObjShadow = ammoShadow.Owner;
         hud.ammo = label;
@@ -208,27 +213,26 @@ public static class CampaignPlayer
         hud.ammoShadow = ammoShadow;
         state.hudCanvas = root;
 
-        var indicator = UiBuild.Text(hudRoot.Transform, "sprint", "SPRINT LOCKED", new Vector2(0, 0), new Vector2(200, 340), new Vector2(240, 30), 20, color: UiPalette.Accent);
-        indicator.Owner.SetActive(false);
-        PlayerLinks.SprintIndicator = indicator.Owner;
-
         // The touch set.
         var controls = parts.ControlsUi = UiBuild.Fill(t, "controlsUi").Owner;
         hud.touchControls = controls;
+        var indicator = UiBuild.Text(controls.Transform, "sprint", "SPRINT LOCKED", Vector2.Zero, new Vector2(200, 372), new Vector2(240, 30), 20, color: UiPalette.Accent);
+        indicator.Owner.SetActive(false);
+        PlayerLinks.SprintIndicator = indicator.Owner;
         BuildJoystick(controls.Transform, parts);
         var ct = controls.Transform;
         var b = parts.Buttons;
         b["fire"] = TouchButton(ct, "FireBtn1", "FIRE", new Vector2(-170, 170), 160, mapper.fire, mapper.stop_fire, UiIcon.Crosshair);
         b["zoom"] = TouchButton(ct, "zoombtn", "AIM", new Vector2(-340, 210), 86, mapper.zoom, null);
-        b["crouch"] = TouchButton(ct, "crouchBtn", "CROUCH", new Vector2(-340, 90), 86, mapper.crounch, mapper.stop_crounch);
-        b["reload"] = TouchButton(ct, "reloadBtn", "RELOAD", new Vector2(-250, 330), 84, mapper.reload, mapper.stop_reload);
-        b["jump"] = TouchButton(ct, "jumpBtn", "JUMP", new Vector2(-70, 330), 92, mapper.jump, mapper.jump_stop);
-        b["next"] = TouchButton(ct, "weaponChangerBtn", "NEXT", new Vector2(-170, 470), 80, mapper.nextWeapon, mapper.stop_nextWeapon);
+        b["crouch"] = TouchButton(ct, "crouchBtn", "", new Vector2(-340, 90), 86, mapper.crounch, mapper.stop_crounch, UiIcon.ArrowDown);
+        b["reload"] = TouchButton(ct, "reloadBtn", "", new Vector2(-250, 330), 84, mapper.reload, mapper.stop_reload, UiIcon.Retry);
+        b["jump"] = TouchButton(ct, "jumpBtn", "", new Vector2(-70, 330), 92, mapper.jump, mapper.jump_stop, UiIcon.ArrowUp);
+        b["next"] = TouchButton(ct, "weaponChangerBtn", "", new Vector2(-170, 470), 80, mapper.nextWeapon, mapper.stop_nextWeapon, UiIcon.ArrowRight);
         b["grenade"] = TouchButton(ct, "grenadeBtn", "", new Vector2(-70, 470), 76, mapper.grenadeHoldTrue, mapper.grenadeHoldfalse, UiIcon.Grenade);
         b["use"] = TouchButton(ct, "useBtn", "USE", new Vector2(-320, 440), 72, mapper.use, null);
 
         // Desktop key help, shown instead of the touch set.
-        var help = UiBuild.Text(t, "desktopHelp", "WASD move   Shift sprint   Space jump   C crouch   R reload   G grenade   Wheel/1-9 weapons   Esc pause   F2 touch controls",
+        var help = UiBuild.Text(t, "desktopHelp", "WASD move   Shift run   Space jump   C crouch   R reload   G grenade   Esc pause   F2 touch",
             new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(1240, 26), 20, color: new Rgba(1, 1, 1, 0.8f));
         hud.desktopHelp = help.Owner;
 
@@ -301,7 +305,7 @@ public static class CampaignPlayer
         UiBuild.Image(img.Transform, "rim", UiBuild.Center, Vector2.Zero, new Vector2(size, size), new Rgba(1, 1, 1, 0.4f), UiIcon.Ring).PointerTarget = false;
         if (icon is { } ic)
         {
-            var glyph = UiBuild.Image(img.Transform, "icon", UiBuild.Center, new Vector2(0, label.Length > 0 ? 12 : 0), new Vector2(size * 0.4f, size * 0.4f), Rgba.White, ic);
+            var glyph = UiBuild.Image(img.Transform, "icon", UiBuild.Center, new Vector2(0, label.Length > 0 ? 12 : 0), new Vector2(size * 0.42f, size * 0.42f), Rgba.White, ic);
             glyph.PointerTarget = false;
         }
         if (label.Length > 0)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strikeline.Platform.Core;
+using Strikeline.Platform.Physics;
 
 namespace Strikeline.Platform.Kits.FirstPerson;
 
@@ -29,8 +30,13 @@ public sealed class Sights : Component
     public Vector3 holderRest;
     public LookController? look;
     public WeaponPivot? pivot;
+    /// <summary>The eye the weapon is held in front of; near a wall the weapon is drawn back towards it.</summary>
+    public Transform? eye;
+    /// <summary>Closer than this to a wall ahead, metres, the weapon pulls back.</summary>
+    public float wallReach = 0.9f;
 
     [NotCopied] private float _vertical;
+    [NotCopied] private float _pullBack;
 
     protected override void OnFirstFrame()
     {
@@ -48,7 +54,22 @@ public sealed class Sights : Component
         var bob = pivot != null ? pivot.animOffset : Vector3.Zero;
         weaponAngleBob = new Vector3(bob.Y, 0f, bob.Z);
         if (holder == null) { return; }
+        float pull = WallPull();
+        _pullBack += (pull - _pullBack) * (1f - MathF.Exp(-14f * dt));
         var anim = CamAndWeapAnimsComponent != null ? CamAndWeapAnimsComponent.weapPosAnim : Vector3.Zero;
-        holder.LocalPosition = holderRest + anim + new Vector3(-sideSway * 0.02f + bob.X * 0.01f, _vertical * 0.25f - bob.Y * 0.004f, 0f);
+        holder.LocalPosition = holderRest + anim
+            + new Vector3(-sideSway * 0.02f + bob.X * 0.01f, _vertical * 0.25f - bob.Y * 0.004f - _pullBack * 0.35f, -_pullBack);
+    }
+
+    // How far the weapon must come back so that it does not poke into a wall straight ahead.
+    private float WallPull()
+    {
+        if (eye == null || wallReach <= 0f) { return 0f; }
+        var world = Engine.FindSystem<PhysicsWorld>();
+        if (world == null) { return 0f; }
+        int mask = Layers.DefaultRaycastMask & ~(1 << Owner.Layer);
+        if (Owner.Layer == Layers.Default) { mask = Layers.DefaultRaycastMask; }
+        if (!world.RayCast(eye.Position, eye.Forward, out var hit, wallReach, mask, false)) { return 0f; }
+        return MathF.Min(holderRest.Z, wallReach - hit.Distance);
     }
 }
