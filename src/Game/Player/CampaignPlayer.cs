@@ -182,13 +182,13 @@ public static class CampaignPlayer
 
         // Always shown: health, crosshair, hit marker, ammo, sprint indicator.
         var hudRoot = UiBuild.Fill(t, "hud").Owner;
-        var health = UiBuild.Panel(hudRoot.Transform, "health", new Vector2(0, 1), new Vector2(200, -40), new Vector2(340, 44));
+        var health = UiBuild.Panel(hudRoot.Transform, "health", new Vector2(0, 1), new Vector2(168, -40), new Vector2(290, 44));
         UiBuild.Image(health.Transform, "heart", new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(28, 28), UiPalette.Bad, UiIcon.Heart);
-        var barBack = UiBuild.Image(health.Transform, "healthBack", new Vector2(0, 0.5f), new Vector2(178, 0), new Vector2(260, 18), UiPalette.Track, UiIcon.RoundedRectangle);
-        var fill = UiBuild.Image(barBack.Transform, "healthImage", UiBuild.Center, Vector2.Zero, new Vector2(260, 18), UiPalette.Good, UiIcon.RoundedRectangle);
+        var barBack = UiBuild.Image(health.Transform, "healthBack", new Vector2(0, 0.5f), new Vector2(160, 0), new Vector2(224, 18), UiPalette.Track, UiIcon.RoundedRectangle);
+        var fill = UiBuild.Image(barBack.Transform, "healthImage", UiBuild.Center, Vector2.Zero, new Vector2(224, 18), UiPalette.Good, UiIcon.RoundedRectangle);
         fill.Fill = FillMethod.Horizontal;
         hud.healthFill = fill;
-        hud.healthText = UiBuild.Text(barBack.Transform, "healthText", "300", UiBuild.Center, Vector2.Zero, new Vector2(260, 20), 20);
+        hud.healthText = UiBuild.Text(barBack.Transform, "healthText", "300", UiBuild.Center, Vector2.Zero, new Vector2(224, 20), 20);
 
         var cross = UiBuild.Image(hudRoot.Transform, "crosshair", UiBuild.Center, Vector2.Zero, new Vector2(34, 34), new Rgba(1, 1, 1, 0.85f), UiIcon.Crosshair);
         cross.PointerTarget = false;
@@ -233,7 +233,7 @@ public static class CampaignPlayer
 
         // Desktop key help, shown instead of the touch set.
         var help = UiBuild.Text(t, "desktopHelp", "WASD move   Shift run   Space jump   C crouch   R reload   G grenade   Esc pause   F2 touch",
-            new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(1240, 26), 20, color: new Rgba(1, 1, 1, 0.8f));
+            new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(1240, 26), 20, color: new Rgba(1, 1, 1, 0.8f));
         hud.desktopHelp = help.Owner;
 
         // Pause: a button (both sets) and the panel with the sensitivity slider.
