@@ -13,7 +13,8 @@ namespace Strikeline.Bench;
 /// Thirty drones with the default gains, each flying its own copy of the circuit, in one world,
 /// headless and single-threaded, physics included. One frame per physics step of the laboratory
 /// (0.05 s), so the route trackers run once per step. Prints the drone-steps per wall second and
-/// the simulated seconds per wall second. Arguments: [simulated seconds to measure, default 120].
+/// the simulated seconds per wall second, the median of five rounds.
+/// Arguments: [simulated seconds per round, default 120].
 /// </summary>
 public static class DroneBench
 {
@@ -49,16 +50,23 @@ public static class DroneBench
         var host = new HeadlessHost(engine, step);
         host.RunSeconds(30); // take-off and the JIT's optimised tiers, not measured
         int frames = (int)Math.Round(seconds / step);
+        const int rounds = 5;
+        var walls = new double[rounds];
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        host.RunFrames(frames);
-        double wall = sw.Elapsed.TotalSeconds;
+        for (int r = 0; r < rounds; r++)
+        {
+            var sw = Stopwatch.StartNew();
+            host.RunFrames(frames);
+            walls[r] = sw.Elapsed.TotalSeconds;
+        }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Array.Sort(walls);
+        double wall = walls[rounds / 2];
 
         int airborne = drones.Count(d => d.Transform.Position.Y > 1f);
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(c, "drones: {0}, physics step {1} s, {2} steps of simulated time {3:F0} s in {4:F2} s wall, {5} airborne at the end, {6} bytes allocated per step",
-            Drones, step, frames, frames * step, wall, airborne, allocated / frames));
+        Console.WriteLine(string.Format(c, "drones: {0}, physics step {1} s, one frame per step; median of {2} rounds of {3} steps ({4:F0} s simulated): {5:F3} s wall (fastest {6:F3}, slowest {7:F3}); {8} airborne at the end; {9} bytes allocated per step",
+            Drones, step, rounds, frames, frames * step, wall, walls[0], walls[^1], airborne, allocated / (frames * rounds)));
         Console.WriteLine(string.Format(c, "drone-steps-per-second: {0:F0}", frames * (double)Drones / wall));
         Console.WriteLine(string.Format(c, "real-time-factor: {0:F1}", frames * step / wall));
         return 0;
