@@ -20,6 +20,8 @@ public sealed class WindowOptions
     public string? ScreenshotPath { get; init; }
     public ScriptRunner? Script { get; init; }
     public int TargetFps { get; init; } = 60;
+    /// <summary>4× multisampling. Off by default: under software rendering it triples the cost of a frame.</summary>
+    public bool Antialiasing { get; init; }
 }
 
 /// <summary>
@@ -32,6 +34,8 @@ public sealed class WindowHost : IScriptHost
     private readonly List<string> _screenshotRequests = new();
     private ISceneRenderer? _renderer;
     private UI.CanvasRenderer? _canvases;
+    private Strikeline.Platform.Audio.ISoundOutput? _sound;
+    private readonly List<Strikeline.Platform.Rendering.ScreenshotRequest> _captures = new();
 
     public WindowHost(Engine engine, WindowOptions options)
     {
@@ -56,12 +60,13 @@ public sealed class WindowHost : IScriptHost
     public int Run()
     {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.SetConfigFlags(_options.Antialiasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         RL.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
         if (_options.TargetFps > 0) { RL.SetTargetFPS(_options.TargetFps); }
         try
         {
+            _sound = Audio.RaylibSoundOutput.Open(Engine);
             _renderer = RendererFactory(Engine);
             return Loop();
         }
@@ -69,6 +74,7 @@ public sealed class WindowHost : IScriptHost
         {
             _canvases?.Dispose();
             _renderer?.Dispose();
+            _sound?.Dispose();
             Engine.Shutdown();
             RL.CloseWindow();
         }
@@ -149,12 +155,15 @@ public sealed class WindowHost : IScriptHost
         _renderer.Draw();
         (_canvases ??= new UI.CanvasRenderer(Engine)).Draw();
         RL.EndDrawing();
-        if (_screenshotRequests.Count > 0 || IsFinalFrame())
+        Engine.FindSystem<Strikeline.Platform.Rendering.ScreenshotQueue>()?.Drain(_captures);
+        if (_screenshotRequests.Count > 0 || _captures.Count > 0 || IsFinalFrame())
         {
             var img = RL.LoadImageFromScreen();
             try
             {
                 foreach (var path in _screenshotRequests) { Export(img, path); }
+                foreach (var c in _captures) { ExportScaled(img, c.Path, c.Scale); }
+                _captures.Clear();
                 if (IsFinalFrame() && _options.ScreenshotPath != null) { Export(img, _options.ScreenshotPath); }
             }
             finally
@@ -163,6 +172,16 @@ public sealed class WindowHost : IScriptHost
                 _screenshotRequests.Clear();
             }
         }
+    }
+
+    // A picture at a whole multiple of the window size, enlarged from the drawn frame.
+    private void ExportScaled(Image img, string path, int scale)
+    {
+        if (scale <= 1) { Export(img, path); return; }
+        var big = RL.ImageCopy(img);
+        RL.ImageResizeNN(ref big, img.Width * scale, img.Height * scale);
+        try { Export(big, path); }
+        finally { RL.UnloadImage(big); }
     }
 
     private bool IsFinalFrame() => _options.ScreenshotPath != null && _options.MaxFrames > 0 && Engine.Clock.FrameCount >= _options.MaxFrames;

@@ -1,13 +1,16 @@
 using System.Numerics;
+using Strikeline.Platform.Audio;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Rendering;
+using Strikeline.Platform.UI;
 
 namespace Strikeline.Lab.Demo;
 
 /// <summary>
 /// "render-demo": a compound of lit boxes in the forest palette under an evening sky, a spot light and a
 /// lamp, smoke and sparks, a patrol line, a see-through crate and a weapon camera drawing over the world.
-/// The render benchmark draws this same scene, so what it measures is what CI looks at.
+/// A panel of interface widgets sits at the right, and wind blows. The render benchmark draws this same
+/// scene, so what it measures is what CI looks at.
 /// </summary>
 public static class RenderDemoScene
 {
@@ -23,7 +26,7 @@ public static class RenderDemoScene
 
     public static void Register(SceneRegistry registry) => registry.Register(-1, Name, s => Build(s, DefaultBoxes));
 
-    public static void Build(Scene scene, int boxes)
+    public static void Build(Scene scene, int boxes, bool withPanel = true)
     {
         var lighting = SceneLighting.Of(scene.Engine);
         lighting.Sky = Sky.GoldenEvening;
@@ -156,11 +159,32 @@ public static class RenderDemoScene
         c.CullingMask = ~(1 << weaponLayer);
         var gun = scene.CreateObject("Weapon", weaponCam.Transform);
         gun.Layer = weaponLayer;
-        gun.Transform.LocalPosition = new Vector3(0.32f, -0.3f, 1.0f);
-        AddPart(gun, "Receiver", PrimitiveShape.Box, new Vector3(0, 0, 0), new Vector3(0.09f, 0.12f, 0.45f), Rgba.FromHex("#2B2D30"), weaponLayer);
+        gun.Transform.LocalPosition = new Vector3(0.34f, -0.3f, 1.1f);
+        gun.Transform.LocalRotation = MathUtil.FromEuler(0f, -14f, 0f);
+        AddPart(gun, "Receiver", PrimitiveShape.Box, new Vector3(0, 0, 0), new Vector3(0.06f, 0.09f, 0.45f), Rgba.FromHex("#2B2D30"), weaponLayer);
         AddPart(gun, "Barrel", PrimitiveShape.Cylinder, new Vector3(0, 0.02f, 0.36f), new Vector3(0.035f, 0.14f, 0.035f), Rgba.FromHex("#1B1C1E"), weaponLayer, new Vector3(90, 0, 0));
         AddPart(gun, "Grip", PrimitiveShape.Box, new Vector3(0, -0.12f, -0.1f), new Vector3(0.07f, 0.16f, 0.08f), Rgba.FromHex("#5A4632"), weaponLayer);
         AddPart(gun, "Sight", PrimitiveShape.Box, new Vector3(0, 0.08f, 0.05f), new Vector3(0.03f, 0.04f, 0.08f), Rgba.Accent, weaponLayer);
+
+        cam.AddComponent<SoundListener>();
+        var wind = scene.CreateObject("Wind").AddComponent<SoundSource>();
+        wind.Clip = SoundLibrary.Require(ClipRecipes.Wind);
+        wind.Loop = true;
+        wind.Volume = 0.5f;
+        wind.PlayOnEnable = true;
+
+        if (withPanel)
+        {
+            var engine = scene.Engine;
+            var canvas = UiBuild.Canvas(engine, "Canvas");
+            UiBuild.EventSystem(engine);
+            var panel = WidgetGallery.Build(canvas.Transform);
+            var rt = panel.GetComponent<RectangleTransform>()!;
+            rt.SetAnchor(new Vector2(1f, 0.5f));
+            rt.Pivot = new Vector2(1f, 0.5f);
+            rt.AnchoredPosition = new Vector2(-16f, 0f);
+            panel.Transform.LocalScale = new Vector3(0.62f, 0.62f, 1f);
+        }
     }
 
     private static SceneObject AddShape(Scene scene, string name, PrimitiveShape shape, Vector3 pos, Vector3 scale, Rgba colour, bool unlit = false)

@@ -116,7 +116,6 @@ public sealed unsafe class LitSceneRenderer : ISceneRenderer
         {
             case CameraClear.Sky when lighting.Sky != null:
                 Clear(Rgba.Black, colour: true);
-                DrawSky(lighting.Sky, x0, y0, w, h, right, up, fwd, tanY * aspect, tanY, -sunDir, grey);
                 break;
             case CameraClear.Sky:
             case CameraClear.SolidColor:
@@ -139,6 +138,10 @@ public sealed unsafe class LitSceneRenderer : ISceneRenderer
 
         CollectMeshes(registry, cam, pos, tanY, aspect);
         DrawOpaque();
+        if (cam.ClearMode == CameraClear.Sky && lighting.Sky != null)
+        {
+            DrawSky(lighting.Sky, x0, y0, w, h, right, up, fwd, tanY * aspect, tanY, -sunDir, grey);
+        }
         DrawBlended(pos);
 
         Rlgl.DisableBackfaceCulling();
@@ -186,9 +189,19 @@ public sealed unsafe class LitSceneRenderer : ISceneRenderer
         SetFloat(_sky, l.Clouds, sky.Clouds);
         SetVec3(_sky, l.CloudColor, Rgb(sky.CloudColor));
         SetFloat(_sky, l.Grey, grey);
-        // The 2D projection covers the whole screen and the viewport is this camera's, so this fills it.
-        RL.DrawRectangle(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight(), Color.White);
+        // Corners in clip space, behind everything drawn; the depth test leaves covered pixels alone.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.Vertex3f(-1, -1, 0);
+        Rlgl.Vertex3f(1, -1, 0);
+        Rlgl.Vertex3f(1, 1, 0);
+        Rlgl.Vertex3f(-1, 1, 0);
+        Rlgl.End();
         RL.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     // ----- uniforms -----
@@ -293,9 +306,10 @@ public sealed unsafe class LitSceneRenderer : ISceneRenderer
             }
             var colour = m.DrawColor;
             int unlit = m.Unlit ? 1 : 0;
+            float key = local.Z - radius;
             foreach (var (mesh, fit) in _meshes.PartsOf(r.Shape))
             {
-                _opaque[mesh * 2 + unlit].Add(Instance(fit, world, colour));
+                _opaque[mesh * 2 + unlit].Add(Instance(fit, world, colour), key);
             }
         }
     }
@@ -308,6 +322,8 @@ public sealed unsafe class LitSceneRenderer : ISceneRenderer
             {
                 var b = _opaque[mesh * 2 + unlit];
                 if (b.Count == 0) { continue; }
+                // Near to far: the depth test then rejects hidden fragments before they are shaded.
+                Array.Sort(b.Keys, b.Items, 0, b.Count);
                 SetFloat(_lit, _litLoc.Unlit, unlit);
                 RL.DrawMeshInstanced(_meshes.Meshes[mesh], _material, b.Items, b.Count);
                 LastDrawCalls++;
@@ -491,11 +507,17 @@ public sealed unsafe class LitSceneRenderer : ISceneRenderer
     private sealed class Batch
     {
         public Matrix4x4[] Items = new Matrix4x4[64];
+        public float[] Keys = new float[64];
         public int Count;
 
-        public void Add(in Matrix4x4 m)
+        public void Add(in Matrix4x4 m, float key = 0f)
         {
-            if (Count == Items.Length) { Array.Resize(ref Items, Items.Length * 2); }
+            if (Count == Items.Length)
+            {
+                Array.Resize(ref Items, Items.Length * 2);
+                Array.Resize(ref Keys, Items.Length);
+            }
+            Keys[Count] = key;
             Items[Count++] = m;
         }
     }

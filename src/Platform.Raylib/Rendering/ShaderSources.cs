@@ -8,15 +8,25 @@ internal static class ShaderSources
 {
     // The instance matrix's bottom row is free in an affine transform, so it carries the instance's colour:
     // every renderer of a mesh goes into one draw call whatever its colour. Restore the row before use.
+    // The instance matrix's bottom row is free in an affine transform, so it carries the instance's colour:
+    // every renderer of a mesh goes into one draw call whatever its colour. Restore the row before use.
+    // Ambient and sun are worked out per vertex (faces are flat, so nothing is lost); fog and the local
+    // lights, which change across a large face, are per fragment.
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform vec3 viewPos;
+        uniform vec3 ambient;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform float unlit;
         out vec3 fragPos;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragLight;
         void main()
         {
             mat4 m = instanceTransform;
@@ -24,7 +34,9 @@ internal static class ShaderSources
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
-            fragNormal = transpose(inverse(mat3(m))) * vertexNormal;
+            vec3 n = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+            fragNormal = n;
+            fragLight = mix(ambient * (0.85 + 0.15 * n.y) + sunColor * max(dot(n, -sunDir), 0.0), vec3(1.0), unlit);
             gl_Position = mvp * world;
         }
         """;
@@ -35,45 +47,45 @@ internal static class ShaderSources
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec4 fragColor;
+        in vec3 fragLight;
         uniform vec3 viewPos;
-        uniform vec3 ambient;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
+        uniform float fogDensity;
         uniform int lightCount;
         uniform vec4 lightPosRange[MAX_LIGHTS];
         uniform vec4 lightColorInner[MAX_LIGHTS];
         uniform vec4 lightDirOuter[MAX_LIGHTS];
         uniform vec3 fogColor;
-        uniform float fogDensity;
         uniform float grey;
         uniform float unlit;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
-            vec3 base = fragColor.rgb;
-            vec3 light = ambient * (0.85 + 0.15 * n.y) + sunColor * max(dot(n, -sunDir), 0.0);
-            for (int i = 0; i < lightCount; i++)
+            vec3 light = fragLight;
+            if (unlit < 0.5)
             {
-                vec3 toLight = lightPosRange[i].xyz - fragPos;
-                float d = length(toLight);
-                float x = d / lightPosRange[i].w;
-                if (x >= 1.0) { continue; }
-                vec3 l = toLight / max(d, 1e-4);
-                float x2 = x * x;
-                float fall = (1.0 - x2) * (1.0 - x2) / (1.0 + 4.0 * x2);
-                float cosOuter = lightDirOuter[i].w;
-                if (cosOuter > -1.5)
+                vec3 n = normalize(fragNormal);
+                for (int i = 0; i < lightCount; i++)
                 {
-                    float cosInner = lightColorInner[i].w;
-                    float c = dot(-l, lightDirOuter[i].xyz);
-                    fall *= clamp((c - cosOuter) / max(cosInner - cosOuter, 1e-4), 0.0, 1.0);
+                    vec3 toLight = lightPosRange[i].xyz - fragPos;
+                    float d2 = dot(toLight, toLight);
+                    float r = lightPosRange[i].w;
+                    if (d2 >= r * r) { continue; }
+                    float d = sqrt(d2);
+                    vec3 l = toLight / max(d, 1e-4);
+                    float x2 = d2 / (r * r);
+                    float fall = (1.0 - x2) * (1.0 - x2) / (1.0 + 4.0 * x2);
+                    float cosOuter = lightDirOuter[i].w;
+                    if (cosOuter > -1.5)
+                    {
+                        float cosInner = lightColorInner[i].w;
+                        float c = dot(-l, lightDirOuter[i].xyz);
+                        fall *= clamp((c - cosOuter) / max(cosInner - cosOuter, 1e-4), 0.0, 1.0);
+                    }
+                    light += lightColorInner[i].rgb * fall * max(dot(n, l), 0.0);
                 }
-                light += lightColorInner[i].rgb * fall * max(dot(n, l), 0.0);
             }
-            vec3 c = mix(base * light, base, unlit);
             float fd = fogDensity * length(viewPos - fragPos);
-            c = mix(fogColor, c, exp(-fd * fd));
+            vec3 c = mix(fogColor, fragColor.rgb * light, exp(-fd * fd));
             c = mix(c, vec3(dot(c, vec3(0.299, 0.587, 0.114))), grey);
             finalColor = vec4(c, fragColor.a);
         }
@@ -115,11 +127,11 @@ internal static class ShaderSources
         """;
 
     // The sky: each pixel's view direction from the camera's axes, in world space.
+    // It is drawn after the opaque meshes, at the far plane, so only pixels they left uncovered are shaded.
     public const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 mvp;
-        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        void main() { gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0); }
         """;
 
     public const string SkyFragment = """

@@ -53,7 +53,10 @@ public class Camera : Component, IRegistered
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
     public static Camera? Main(Engine engine)
     {
-        var cams = RenderRegistry.Of(engine).Cameras.Items;
+        // Found, not created: this is asked from inside other systems' hooks, where adding a system is not allowed.
+        var registry = engine.FindSystem<RenderRegistry>();
+        if (registry == null) { return null; }
+        var cams = registry.Cameras.Items;
         Camera? best = null;
         for (int i = 0; i < cams.Count; i++)
         {

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using System.Globalization;
+using Strikeline.Lab.Demo;
+using Strikeline.Platform.Core;
+using Strikeline.Platform.Raylib;
+using Strikeline.Platform.Raylib.Rendering;
+
+namespace Strikeline.Bench;
+
+/// <summary>
+/// Whole frames of the render demo in the window at 1280×720, uncapped: 1,000 lit boxes, the sky,
+/// particles, lines, a weapon camera and the widget panel. Times are from one frame's start to the next,
+/// so they include the engine's frame, the 3D pass, the interface and the buffer swap.
+/// Options: <c>--boxes N</c>, <c>--frames N</c>, <c>--no-panel</c>.
+/// </summary>
+public static class RenderBench
+{
+    private const int Warmup = 120;
+
+    private sealed class FrameClock : Component
+    {
+        public long[] Stamps = Array.Empty<long>();
+        public long[] Bytes = Array.Empty<long>();
+        public int Count;
+
+        protected override void OnFrame()
+        {
+            if (Count < Stamps.Length)
+            {
+                Stamps[Count] = Stopwatch.GetTimestamp();
+                Bytes[Count] = GC.GetAllocatedBytesForCurrentThread();
+                Count++;
+            }
+        }
+    }
+
+    public static int Run(string[] args)
+    {
+        int boxes = Option(args, "--boxes", RenderDemoScene.DefaultBoxes);
+        int frames = Option(args, "--frames", 600);
+        bool panel = !args.Contains("--no-panel");
+        if (!DisplayCheck.IsDisplayAvailable())
+        {
+            Console.Error.WriteLine("render: " + DisplayCheck.NoDisplayMessage);
+            return 1;
+        }
+
+        var engine = new Engine(new EngineOptions { Log = new EngineLog(writeToConsole: false) });
+        FrameClock? clock = null;
+        engine.Scenes.Register(0, "bench", scene =>
+        {
+            RenderDemoScene.Build(scene, boxes, panel);
+            clock = scene.CreateObject("Frame clock").AddComponent<FrameClock>();
+            clock.Stamps = new long[Warmup + frames + 1];
+            clock.Bytes = new long[Warmup + frames + 1];
+        });
+        engine.LoadSceneNow("bench");
+        LitSceneRenderer? renderer = null;
+        var host = new WindowHost(engine, new WindowOptions { Title = "Strikeline render benchmark", MaxFrames = Warmup + frames + 1, TargetFps = 0 })
+        {
+            RendererFactory = e => renderer = new LitSceneRenderer(e),
+        };
+        int code = host.Run();
+        if (code != 0 || clock == null || clock.Count < Warmup + frames + 1)
+        {
+            Console.Error.WriteLine($"render: the window stopped after {clock?.Count ?? 0} frames (exit {code}).");
+            return code != 0 ? code : 1;
+        }
+
+        var ms = new double[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            ms[i] = (clock.Stamps[Warmup + i + 1] - clock.Stamps[Warmup + i]) * 1000.0 / Stopwatch.Frequency;
+        }
+        double bytes = (double)(clock.Bytes[Warmup + frames] - clock.Bytes[Warmup]) / frames;
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine($"render-boxes: {boxes}");
+        Console.WriteLine($"render-draw-calls: {renderer?.LastDrawCalls ?? 0}");
+        Console.WriteLine($"render-frame-ms-median: {Measure.Median(ms).ToString("0.00", inv)}");
+        Console.WriteLine($"render-frame-ms-p95: {Measure.Percentile(ms, 0.95).ToString("0.00", inv)}");
+        Console.WriteLine($"render-frame-bytes: {bytes.ToString("0", inv)}");
+        return 0;
+    }
+
+    private static int Option(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) && v > 0 ? v : fallback;
+    }
+}
