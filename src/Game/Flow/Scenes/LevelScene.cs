@@ -36,6 +36,7 @@ public static class LevelScene
         var environments = scene.CreateObject("environments");
         setUp.modes[0] = Forest(environments);
         var desert = Plain(environments, "mode2Environment", active: false);
+        Look(desert, new Rgba(0.86f, 0.78f, 0.62f), new Rgba(0.55f, 0.5f, 0.42f));
         setUp.modes[1] = desert;
         setUp.modes[2] = SnowBase(environments);
         Ground(desert, Sand);
@@ -52,7 +53,7 @@ public static class LevelScene
         }
 
         setUp.playerPosM1 = StartPoints(scene, "playerPosM1", new[] { new Vector3(-12, 0, -12), new Vector3(12, 0, -12), new Vector3(-12, 0, 12), new Vector3(0, 0, -16) });
-        setUp.playerPosM3 = StartPoints(scene, "playerPosM3", new[] { new Vector3(-15, 0, 0), new Vector3(15, 0, 0), new Vector3(0, 0, -15), new Vector3(10, 0, 12) });
+        setUp.playerPosM3 = StartPoints(scene, "playerPosM3", new[] { new Vector3(-18, 0, -10), new Vector3(18, 0, -10), new Vector3(0, 0, -18), new Vector3(-17, 0, 12) });
 
         setUp.Mod1 = ModeObject(scene, "Mod1", new Rgba(0.5f, 0.56f, 0.4f));
         setUp.Mod3 = ModeObject(scene, "Mod3", new Rgba(0.6f, 0.66f, 0.74f));
@@ -61,13 +62,13 @@ public static class LevelScene
 
         // The campaign player (src/Game/Player): body, view, HUD and controls; it also makes the environments solid.
         setUp.playerMain = Strikeline.Game.Player.CampaignPlayer.Build(scene);
+        var view = setUp.playerMain.GetComponentInChildren<Camera>(includeInactive: true);
+        foreach (var look in environments.GetComponentsInChildren<EnvironmentLook>(includeInactive: true)) { look.view = view; }
 
         var canvas = UiKit.Canvas(scene);
         var banner = UiKit.Panel(canvas, "banner", UiKit.Top, new Vector2(0, -40), new Vector2(620, 56));
         var title = UiKit.Text(banner, "title", "", UiKit.Middle, Vector2.Zero, new Vector2(600, 40), 30);
         banner.AddComponent<LevelBanner>().label = title;
-        UiKit.Text(canvas, "hint", "WASD TO MOVE  -  CLICK TO LOOK AROUND", UiKit.Bottom, new Vector2(0, 30), new Vector2(800, 30), 20,
-            colour: Strikeline.Platform.UI.UiPalette.TextDim);
 
         manager.SetActive(true);
     }
@@ -114,6 +115,7 @@ public static class LevelScene
     private static SceneObject Forest(SceneObject parent)
     {
         var env = Plain(parent, "mode1Environment", active: false);
+        Look(env, new Rgba(0.55f, 0.68f, 0.8f), new Rgba(0.38f, 0.44f, 0.38f));
         Ground(env, ForestGround);
         for (int i = 0; i < 24; i++)
         {
@@ -154,6 +156,7 @@ public static class LevelScene
     private static SceneObject SnowBase(SceneObject parent)
     {
         var env = Plain(parent, "mode3Environment", active: false);
+        Look(env, new Rgba(0.78f, 0.82f, 0.88f), new Rgba(0.5f, 0.54f, 0.62f));
         Ground(env, Snow);
         Box(env, "hangar", new Vector3(0, 2.5f, 10), new Vector3(12, 5, 8), BlueGrey);
         Box(env, "barracks A", new Vector3(-10, 1.5f, -4), new Vector3(4, 3, 9), DarkSteel);
@@ -165,6 +168,13 @@ public static class LevelScene
                 new Vector3(4f, 1.2f, 3f), Snow * 0.95f);
         }
         return env;
+    }
+
+    private static void Look(SceneObject environment, Rgba sky, Rgba ambient)
+    {
+        var look = environment.AddComponent<EnvironmentLook>();
+        look.sky = sky;
+        look.ambient = ambient;
     }
 
     private static SceneObject Plain(SceneObject parent, string name, bool active = true)
