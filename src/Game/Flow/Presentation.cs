@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strikeline.Platform.Animation;
+using Strikeline.Platform.Audio;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Rendering;
 using Strikeline.Platform.UI;
@@ -7,8 +8,8 @@ using Strikeline.Platform.UI;
 namespace Strikeline.Game.Flow;
 
 /// <summary>
-/// What the game flow keeps about an object that has no widget for it: animator switch and last
-/// state played, one-shot sounds, and for plain objects (tests, objects the scene did not give a
+/// What the game flow keeps about an object beside its widgets: the last animator state asked
+/// for and the one-shot sounds played, and for plain objects (tests, objects the scene did not give a
 /// widget) text, interactable flag, value, position and click handler. Everything goes through
 /// <see cref="Presentation"/>, so the animators and sounds replace it in that one class.
 /// </summary>
@@ -26,10 +27,9 @@ public sealed class WidgetState : Component
     public Action? Click;
 }
 
-/// <summary>Engine-wide presentation state the flow changes that has no system of its own yet: the listener volume and a quit request.</summary>
+/// <summary>Engine-wide presentation state the flow changes that has no system of its own: a quit request.</summary>
 public sealed class PresentationState : EngineSystem
 {
-    public float ListenerVolume = 1f;
     public bool QuitRequested;
 }
 
@@ -128,11 +128,20 @@ public static class Presentation
     /// <summary>The state last asked of an object's animator.</summary>
     public static string? PlayedState(SceneObject? o) => Peek(o)?.PlayedState;
 
+    /// <summary>Plays the object's own sound once at full volume (silently counted when it has none).</summary>
     public static void PlaySoundOnce(SceneObject? o)
     {
         var s = State(o);
-        if (s != null) { s.SoundsPlayed++; }
+        if (s == null) { return; }
+        s.SoundsPlayed++;
+        var source = o!.GetComponent<SoundSource>();
+        if (source?.Clip != null) { source.PlayOnce(source.Clip, 1f); }
     }
+
+    /// <summary>The listener's master volume, 0..1.</summary>
+    public static void SetListenerVolume(Engine engine, float volume) => SoundSystem.Of(engine).MasterVolume = volume;
+
+    public static float ListenerVolume(Engine engine) => SoundSystem.Of(engine).MasterVolume;
 
     public static void SetAnchoredPosition(SceneObject? o, Vector2 position)
     {

@@ -318,7 +318,7 @@ public sealed class menuManager : Component
         isSoundOff = !on;
         Presentation.SetActive(Item(soundImages, 0), on);
         Presentation.SetActive(Item(soundImages, 1), !on);
-        Presentation.Of(Engine).ListenerVolume = on ? 1f : 0f;
+        Presentation.SetListenerVolume(Engine, on ? 1f : 0f);
     }
 
     public void setting_panel()

@@ -256,12 +256,12 @@ public class MenuFlowTests
             rig.Click("Canvas/menuscreen/settingsBtn");
             rig.Click("Canvas/settingPanel/box/soundBtn");
             Assert.Equal(0, rig.Prefs.GetInt("IsSoundOn"));
-            Assert.Equal(0f, Presentation.Of(rig.Engine).ListenerVolume);
+            Assert.Equal(0f, Presentation.ListenerVolume(rig.Engine));
             Assert.True(rig.Shown("Canvas/settingPanel/box/soundBtn/soundOff"));
         }
         using var again = new FlowRig(prefs: p => p.SetInt("IsSoundOn", 0));
         Assert.True(again.Menu.isSoundOff);
-        Assert.Equal(0f, Presentation.Of(again.Engine).ListenerVolume);
+        Assert.Equal(0f, Presentation.ListenerVolume(again.Engine));
         Assert.False(again.Obj("Canvas/settingPanel/box/soundBtn/soundOn").ActiveSelf);
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strikeline.Game.Store;
 using Strikeline.Platform.Animation;
+using Strikeline.Platform.Audio;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Rendering;
 using Strikeline.Platform.UI;
@@ -296,6 +297,10 @@ public static class MenuScene
             float scale = slot.Look == WeaponLook.Pistol ? 2.6f : 1.7f;
             weapon.Transform.LocalScale = new Vector3(scale);
             Animate(weapon, MenuAnimations.Weapon(scale, s < MenuAnimations.MenuFireStates.Length ? MenuAnimations.MenuFireStates[s] : null), enabled: true);
+            if (s < MenuAnimations.MenuFireStates.Length)
+            {
+                weapon.AddComponent<SoundSource>().Clip = SoundLibrary.Get(FireSoundOf(slot.Look));
+            }
             weapon.AddComponent<Spin>().ySpeed = 30f;
             WeaponModels.Compose(weapon, slot.Look, AccentFor(s));
             ws.assaults[s] = weapon;
@@ -344,6 +349,16 @@ public static class MenuScene
         a.Controller = controller;
         a.Enabled = enabled;
     }
+
+    private static string FireSoundOf(WeaponLook look) => look switch
+    {
+        WeaponLook.Pistol => ClipRecipes.ShotPistol,
+        WeaponLook.Carbine => ClipRecipes.ShotCarbine,
+        WeaponLook.SniperRifle => ClipRecipes.ShotSniper,
+        WeaponLook.Minigun => ClipRecipes.ShotMinigun,
+        WeaponLook.Shotgun => ClipRecipes.ShotShotgun,
+        _ => ClipRecipes.ShotRifle,
+    };
 
     private static Rgba AccentFor(int slot) => (slot % 3) switch
     {
