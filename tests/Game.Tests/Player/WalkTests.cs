@@ -133,6 +133,27 @@ public sealed class WalkTests
     }
 
     [Fact]
+    public void RunningAtTheEdgeOfTheWorld_StopsAtItsFence_AndAFallOutComesBack()
+    {
+        using var rig = new LevelRig();
+        rig.Place(new Vector3(-12, 0, -12), 225f);
+        for (int i = 0; i < 60 * 6; i++)
+        {
+            rig.WalkFrame(new Vector3(-40, 0, -40), run: true);
+            Assert.True(rig.Position.Y > -0.05f, $"fell at {rig.Position}");
+        }
+        Assert.InRange(rig.Position.X, -30f, -20f);
+        Assert.InRange(rig.Position.Z, -30f, -20f);
+        rig.Release();
+
+        var stood = rig.Position;
+        rig.Body.Teleport(new Vector3(80, 0, 80)); // off the ground: nothing below
+        rig.Flow.Host.RunSeconds(4);
+        Assert.True(Vector3.Distance(rig.Position, stood) < 0.5f, $"at {rig.Position}");
+        Assert.Equal(PlayerState.FullHitPoints, rig.Player.GetComponent<PlayerState>()!.hitPoints);
+    }
+
+    [Fact]
     public void JumpCrouchAndSprint_OnTheLevelFloor()
     {
         using var rig = new LevelRig();

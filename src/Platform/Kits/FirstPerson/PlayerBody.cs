@@ -39,6 +39,8 @@ public sealed class PlayerBody : Component
     public float safeFallDistance = 7f;
     public float fallDamagePerMetre = 12f;
     public float headBobHeight = 0.025f;
+    /// <summary>Below this height the body has left the world; it is put back where it last stood.</summary>
+    public float fallOutHeight = -40f;
     public bool headBob = true;
 
     // Posture and movement flags, truthful after every physics step.
@@ -68,6 +70,8 @@ public sealed class PlayerBody : Component
     public float playerHeightMod;
     /// <summary>Horizontal velocity, m/s, world.</summary>
     public Vector3 velocity;
+    /// <summary>Where the body last stood on the ground.</summary>
+    public Vector3 lastGroundedPosition;
 
     public Transform? eye;
     public IPlayerInput? input;
@@ -93,6 +97,7 @@ public sealed class PlayerBody : Component
         _height = standingHeight;
         mover.Height = _height;
         _previous = _current = Transform.Position;
+        lastGroundedPosition = Transform.Position;
         _stepTime = Clock.GameTime;
         grounded = true;
         PlaceEye(0f);
@@ -201,6 +206,14 @@ public sealed class PlayerBody : Component
             fallingDistance = 0f;
             _fallTop = pos.Y;
             _verticalSpeed = MathF.Min(_verticalSpeed, 0f);
+            lastGroundedPosition = pos;
+        }
+        if (pos.Y < fallOutHeight)
+        {
+            // A hole in a level must not end the game: back to the last footing, without fall damage.
+            Teleport(lastGroundedPosition + new Vector3(0f, 0.05f, 0f));
+            grounded = false;
+            return;
         }
 
         // The walk cycle: about two steps a second at walking pace.
