@@ -30,6 +30,9 @@ public sealed class ImpactEffects : Component
         if (burst != null) { lastImpactObject = burst; }
     }
 
+    /// <summary>A bullet mark for a ray-cast hit.</summary>
+    public void BulletMarks(in PhysicsHit hit, bool melee) => BulletMarks(hit.Collider, hit.Point, hit.Normal, melee);
+
     /// <summary>A dark mark on the surface hit; melee hits leave none. Marks stick to what they mark.</summary>
     public void BulletMarks(Collider? collider, Vector3 point, Vector3 normal, bool melee)
     {
