@@ -8,7 +8,7 @@ namespace Strikeline.Game.Player;
 /// Keyboard and mouse for the campaign player, beside the touch controls: WASD feeds the mapper's
 /// <see cref="InputControl.moveInput"/> (walking unless Shift is held), the captured mouse looks,
 /// the mouse buttons fire and aim through the mapper's touch handlers, C toggles crouching, R
-/// reloads, the wheel and digits pick weapons, Escape pauses and resumes. Space, G and the digits
+/// reloads, the wheel, `=` and digits pick weapons, Escape pauses and resumes. Space, G and the digits
 /// reach the mapper through its named buttons.
 /// <para>
 /// The "desktopControls" setting (1 desktop, 0 touch; F2 switches) chooses which set the HUD shows.
@@ -98,6 +98,8 @@ public sealed class DesktopControls : Component
             StopFiring();
         }
         m.mouseWheel = input.MouseWheel;
+        if (input.WasPressed("Select Next Weapon")) { m.nextWeapon(); }
+        if (input.WasReleased("Select Next Weapon")) { m.stop_nextWeapon(); }
         if (input.WasPressed("Reload")) { m.reload(); }
         if (input.WasReleased("Reload")) { m.stop_reload(); }
         if (input.WasPressed("Crouch"))
