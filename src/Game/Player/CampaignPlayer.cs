@@ -100,9 +100,9 @@ public static class CampaignPlayer
         var pivotObj = camObj.CreateChild("WeaponPivot");
         var pivot = pivotObj.AddComponent<WeaponPivot>();
         var holder = parts.WeaponHolder = pivotObj.CreateChild("weaponObj");
-        holder.Transform.LocalPosition = new Vector3(0.19f, -0.22f, 0.72f);
         // Hands stand-in: a carbine in view until the campaign weapons take the holder over.
         var viewModel = holder.CreateChild("viewModel");
+        viewModel.Transform.LocalPosition = new Vector3(0.19f, -0.22f, 0.72f);
         viewModel.Transform.LocalScale = new Vector3(0.7f);
         WeaponModels.Compose(viewModel, WeaponLook.Carbine, Olive);
 
@@ -122,7 +122,7 @@ public static class CampaignPlayer
         body.pivot = pivot;
         look.pitchPivot = eye.Transform;
         look.state = state;
-        sights.holder = holder.Transform;
+        sights.defaultTarget = viewModel.Transform;
         sights.look = look;
         sights.pivot = pivot;
         sights.eye = camObj.Transform;

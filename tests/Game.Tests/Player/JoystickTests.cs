@@ -88,6 +88,15 @@ public sealed class JoystickTests
     }
 
     [Fact]
+    public void OutsideACanvas_LogsAndStillWorks()
+    {
+        using var rig = new PlayerRig();
+        Assert.Contains(rig.Log.Captured, e => e.Message == "The Joystick is not placed inside a canvas");
+        rig.Stick.PointerPressed(PlayerRig.At(0.5f, 0f));
+        Assert.Equal(new Vector2(0.5f, 0f), rig.Stick.input);
+    }
+
+    [Fact]
     public void CheckForSprint_LocksOnlyAtKnobOneOne()
     {
         using var rig = new PlayerRig();

@@ -150,6 +150,31 @@ public sealed class KitTests
     }
 
     [Fact]
+    public void Sights_MoveTheWeaponInHand_AndGiveEachItsPlaceBack()
+    {
+        using var rig = new KitRig();
+        var sights = rig.Add<Sights>("player");
+        var stand = rig.Engine.CreateObject("standIn").Transform;
+        stand.LocalPosition = new Vector3(0.2f, -0.2f, 0.7f);
+        var gun = rig.Engine.CreateObject("gun");
+        gun.Transform.LocalPosition = new Vector3(0.1f, -0.3f, 0.5f);
+        sights.defaultTarget = stand;
+        sights.switchOffset = -0.4f;
+        rig.Host.RunFrames(30);
+        Assert.True(stand.LocalPosition.Y < -0.25f); // lowered for the switch
+
+        sights.gunObj = gun;
+        rig.Host.Step();
+        Assert.Equal(new Vector3(0.2f, -0.2f, 0.7f), stand.LocalPosition);
+        sights.switchOffset = 0f;
+        rig.Host.RunFrames(60);
+        Assert.Equal(-0.3f, gun.Transform.LocalPosition.Y, 2);
+        sights.gunObj = null;
+        rig.Host.Step();
+        Assert.Equal(new Vector3(0.1f, -0.3f, 0.5f), gun.Transform.LocalPosition);
+    }
+
+    [Fact]
     public void AmmoLabel_RebuildsItsTextOnlyWhenANumberChanges()
     {
         using var rig = new KitRig();

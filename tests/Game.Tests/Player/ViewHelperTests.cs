@@ -2,6 +2,7 @@ using System.Numerics;
 using Strikeline.Game.Player;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Input;
+using Strikeline.Platform.Physics;
 using Strikeline.Platform.UI;
 
 namespace Strikeline.Game.Tests.Player;
@@ -206,6 +207,49 @@ public sealed class SmallViewHelperTests
         float start = r!.angle.Y;
         rig.Host.RunSeconds(0.5);
         Assert.Equal(50f, r.angle.Y - start, 0);
+    }
+
+    [Fact]
+    public void CameraFollow_SitsBehindAndAboveTheActionBullet_LookingAtIt()
+    {
+        CameraFollow? follow = null;
+        using var rig = new PlayerRig(extra: scene =>
+        {
+            var bullet = scene.CreateObject("bullet");
+            bullet.Tag = "actionBullet";
+            bullet.Transform.Position = new Vector3(0, 1, 10);
+            follow = scene.CreateObject("actionCam").AddComponent<CameraFollow>();
+        });
+        rig.Frame(30);
+        var p = follow!.Transform.Position;
+        Assert.Equal(3f, p.Y, 3);                                           // target height + followHeight
+        Assert.Equal(5f, Vector3.Distance(p, new Vector3(0, 1, 10)), 2);    // followDistance along the line of sight
+        Assert.True(p.Z < 10f);
+        var look = Vector3.Normalize(new Vector3(0, 1, 10) - p);
+        Assert.True(Vector3.Dot(look, follow.Transform.Forward) > 0.999f);
+    }
+
+    [Fact]
+    public void EdgeClimbTrigger_SwitchesItsColliderOnWhenSomethingEnters()
+    {
+        BoxCollider? ledge = null;
+        using var rig = new PlayerRig(extra: scene =>
+        {
+            var zone = scene.CreateObject("zone");
+            zone.Transform.Position = new Vector3(0, 0, 0);
+            zone.AddComponent<BoxCollider>().IsTrigger = true;
+            var edge = zone.AddComponent<EdgeClimbTriggerActivate>();
+            ledge = scene.CreateObject("ledge").AddComponent<BoxCollider>();
+            ledge.Enabled = false;
+            edge.triggerToActivate = ledge;
+            var ball = scene.CreateObject("ball");
+            ball.Transform.Position = new Vector3(0, 3, 0);
+            ball.AddComponent<SphereCollider>();
+            ball.AddComponent<RigidBody>();
+        });
+        Assert.False(ledge!.Enabled);
+        rig.Host.RunSeconds(1.0);
+        Assert.True(ledge.Enabled);
     }
 
     [Fact]

@@ -5,10 +5,12 @@ using Strikeline.Platform.Physics;
 namespace Strikeline.Platform.Kits.FirstPerson;
 
 /// <summary>
-/// Places the weapon holder in front of the camera: the offsets the weapons set while climbing and
-/// switching (metres, smoothed), a sideways sway that follows turning, and a walk bob whose angles the
-/// weapons read (<see cref="weaponAngleBob"/>, degrees). Its <see cref="reloading"/> flag is the shared
-/// "a reload is in progress" state. <see cref="zoomFov"/> is the field of view while aiming.
+/// Moves the weapon in hand (<see cref="gunObj"/>, or <see cref="defaultTarget"/> when no weapon was
+/// handed over) from where it was placed: the offsets the weapons set while climbing and switching
+/// (smoothed), a sideways sway that follows turning, a walk bob whose angles the weapons read
+/// (<see cref="weaponAngleBob"/>, degrees), and a pull back from walls straight ahead. The weapon
+/// holder itself stays at the camera, where the inventory keeps it. Its <see cref="reloading"/> flag
+/// is the shared "a reload is in progress" state; <see cref="zoomFov"/> is the field of view while aiming.
 /// </summary>
 public sealed class Sights : Component
 {
@@ -25,9 +27,8 @@ public sealed class Sights : Component
     public Component? weapon;
     public CamAndWeapAnims? CamAndWeapAnimsComponent;
 
-    /// <summary>The weapon holder this component moves, and its rest position under the camera.</summary>
-    public Transform? holder;
-    public Vector3 holderRest;
+    /// <summary>What is moved while no weapon has been handed over (a stand-in model).</summary>
+    public Transform? defaultTarget;
     public LookController? look;
     public WeaponPivot? pivot;
     /// <summary>The eye the weapon is held in front of; near a wall the weapon is drawn back towards it.</summary>
@@ -37,11 +38,8 @@ public sealed class Sights : Component
 
     [NotCopied] private float _vertical;
     [NotCopied] private float _pullBack;
-
-    protected override void OnFirstFrame()
-    {
-        if (holder != null) { holderRest = holder.LocalPosition; }
-    }
+    [NotCopied] private Transform? _target;
+    [NotCopied] private Vector3 _rest;
 
     protected override void OnFrame()
     {
@@ -53,11 +51,19 @@ public sealed class Sights : Component
         sideSway += (turn - sideSway) * k;
         var bob = pivot != null ? pivot.animOffset : Vector3.Zero;
         weaponAngleBob = new Vector3(bob.Y, 0f, bob.Z);
-        if (holder == null) { return; }
+        var target = gunObj != null && !gunObj.IsDestroyed ? gunObj.Transform : defaultTarget;
+        if (target != _target)
+        {
+            // A newly handed weapon: give the last one its own place back and start from the new one's.
+            if (_target != null && !_target.Owner.IsDestroyed) { _target.LocalPosition = _rest; }
+            _target = target;
+            _rest = target != null ? target.LocalPosition : Vector3.Zero;
+        }
+        if (target == null) { return; }
         float pull = WallPull();
         _pullBack += (pull - _pullBack) * (1f - MathF.Exp(-14f * dt));
         var anim = CamAndWeapAnimsComponent != null ? CamAndWeapAnimsComponent.weapPosAnim : Vector3.Zero;
-        holder.LocalPosition = holderRest + anim
+        target.LocalPosition = _rest + anim
             + new Vector3(-sideSway * 0.02f + bob.X * 0.01f, _vertical * 0.25f - bob.Y * 0.004f - _pullBack * 0.35f, -_pullBack);
     }
 
@@ -70,6 +76,6 @@ public sealed class Sights : Component
         int mask = Layers.DefaultRaycastMask & ~(1 << Owner.Layer);
         if (Owner.Layer == Layers.Default) { mask = Layers.DefaultRaycastMask; }
         if (!world.RayCast(eye.Position, eye.Forward, out var hit, wallReach, mask, false)) { return 0f; }
-        return MathF.Min(holderRest.Z, wallReach - hit.Distance);
+        return MathF.Min(MathF.Max(_rest.Z, 0f), wallReach - hit.Distance);
     }
 }
