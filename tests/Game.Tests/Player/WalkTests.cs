@@ -154,6 +154,34 @@ public sealed class WalkTests
     }
 
     [Fact]
+    public void UnderALowCeiling_TheBodyStaysCrouched_UntilThereIsRoom()
+    {
+        using var rig = new LevelRig();
+        rig.Place(new Vector3(-12, 0, -12), 0f);
+        var input = rig.Flow.Engine.Input;
+        input.TapKey(Key.C);
+        rig.Flow.Host.RunFrames(30);
+        Assert.True(rig.Body.crouched);
+        var beam = rig.Flow.Engine.CreateObject("beam");
+        beam.Transform.Position = new Vector3(-12, 1.6f, -12);
+        beam.AddComponent<BoxCollider>().Size = new Vector3(3f, 0.3f, 3f); // underside at 1.45 m
+        rig.Flow.Host.Step();
+
+        input.TapKey(Key.C); // asks to stand
+        rig.Flow.Host.RunFrames(30);
+        Assert.True(rig.Body.crouched);
+        Assert.True(rig.Body.CurrentHeight < 1.45f);
+
+        input.SetKey(Key.W, true); // crawl out from under it
+        rig.Flow.Host.RunSeconds(1.5);
+        input.SetKey(Key.W, false);
+        rig.Flow.Host.RunFrames(30);
+        Assert.True(rig.Position.Z > -10f);
+        Assert.False(rig.Body.crouched);
+        Assert.Equal(rig.Body.standingHeight, rig.Body.CurrentHeight, 2);
+    }
+
+    [Fact]
     public void JumpCrouchAndSprint_OnTheLevelFloor()
     {
         using var rig = new LevelRig();
