@@ -477,8 +477,23 @@ public sealed partial class PhysicsWorld : EngineSystem
         var jb = rb.Jb!;
         var t = rb.Transform;
         var rot = t.Rotation;
-        jb.Position = t.Position + MathUtil.Rotate(rot, rb.Com);
-        jb.Orientation = rot;
+        JVector pos = t.Position + MathUtil.Rotate(rot, rb.Com);
+        ref var data = ref jb.Data;
+        if (data.Position == pos && jb.IsActive && jb.MotionType == MotionType.Dynamic && jb.Contacts.Count == 0)
+        {
+            // A free, awake body turned in place (a drone's yaw): write the turn into the body's data.
+            // The step refreshes its bounds like any moving body, and there is no contact cache to
+            // clear, so the setters' re-insertion into the broad phase (most of a step's cost) is skipped.
+            JQuaternion q = rot;
+            data.Orientation = q;
+            var r = JMatrix.CreateFromQuaternion(q);
+            data.InverseInertiaWorld = JSymmetricMatrix.Transform(jb.InverseInertia, r);
+        }
+        else
+        {
+            jb.Position = pos;
+            jb.Orientation = rot;
+        }
         jb.SetActivationState(true);
         int moved = _stepIndex + 1;
         for (int i = 0; i < rb.Colliders.Count; i++) { rb.Colliders[i].MovedStep = moved; }

@@ -101,6 +101,24 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void BodyTurnedInPlaceByItsTransform_TurnsWithItsInertiaTurnedToo()
+    {
+        // Inertia about x is small, about z large; after a quarter turn about up a torque about x meets the large one.
+        var w = new PhysicsTestWorld(0.05f);
+        var rb = w.DynamicBox(Vector3.Zero, Vector3.One, mass: 1f);
+        rb.UseGravity = false;
+        rb.AngularDrag = 0f;
+        rb.InertiaTensor = new Vector3(0.5f, 1f, 2f);
+        rb.Velocity = new Vector3(0, 0, 0.001f); // awake and free
+        w.Steps(2);
+        rb.Transform.Rotate(Vector3.UnitY, 90f, Space.World);
+        rb.AddTorque(new Vector3(2f, 0, 0));
+        w.Steps(1);
+        Assert.Equal(0.05f, rb.AngularVelocity.X, 3);
+        Assert.Equal(90f, rb.Transform.EulerAngles.Y, 1);
+    }
+
+    [Fact]
     public void SleepingBody_WakesWhenAForceOrAVelocityIsApplied()
     {
         var w = new PhysicsTestWorld();
