@@ -34,6 +34,27 @@ public static class RenderBench
         }
     }
 
+    // Times the 3D pass's submission on the CPU; the rest of a frame is the engine, the interface and the swap.
+    private sealed class TimedRenderer : ISceneRenderer
+    {
+        public readonly LitSceneRenderer Inner;
+        public double[] Ms = Array.Empty<double>();
+        public int Count;
+
+        public TimedRenderer(LitSceneRenderer inner) { Inner = inner; }
+
+        public void Prepare() => Inner.Prepare();
+
+        public void Draw()
+        {
+            long t = Stopwatch.GetTimestamp();
+            Inner.Draw();
+            if (Count < Ms.Length) { Ms[Count++] = (Stopwatch.GetTimestamp() - t) * 1000.0 / Stopwatch.Frequency; }
+        }
+
+        public void Dispose() => Inner.Dispose();
+    }
+
     public static int Run(string[] args)
     {
         int boxes = Option(args, "--boxes", RenderDemoScene.DefaultBoxes);
@@ -55,10 +76,10 @@ public static class RenderBench
             clock.Bytes = new long[Warmup + frames + 1];
         });
         engine.LoadSceneNow("bench");
-        LitSceneRenderer? renderer = null;
+        TimedRenderer? renderer = null;
         var host = new WindowHost(engine, new WindowOptions { Title = "Strikeline render benchmark", MaxFrames = Warmup + frames + 1, TargetFps = 0 })
         {
-            RendererFactory = e => renderer = new LitSceneRenderer(e),
+            RendererFactory = e => renderer = new TimedRenderer(new LitSceneRenderer(e)) { Ms = new double[Warmup + frames + 1] },
         };
         int code = host.Run();
         if (code != 0 || clock == null || clock.Count < Warmup + frames + 1)
@@ -75,7 +96,11 @@ public static class RenderBench
         double bytes = (double)(clock.Bytes[Warmup + frames] - clock.Bytes[Warmup]) / frames;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine($"render-boxes: {boxes}");
-        Console.WriteLine($"render-draw-calls: {renderer?.LastDrawCalls ?? 0}");
+        Console.WriteLine($"render-draw-calls: {renderer?.Inner.LastDrawCalls ?? 0}");
+        if (renderer != null && renderer.Count >= Warmup + frames)
+        {
+            Console.WriteLine($"render-3d-submit-ms-median: {Measure.Median(renderer.Ms[Warmup..(Warmup + frames)]).ToString("0.00", CultureInfo.InvariantCulture)}");
+        }
         Console.WriteLine($"render-frame-ms-median: {Measure.Median(ms).ToString("0.00", inv)}");
         Console.WriteLine($"render-frame-ms-p95: {Measure.Percentile(ms, 0.95).ToString("0.00", inv)}");
         Console.WriteLine($"render-frame-bytes: {bytes.ToString("0", inv)}");

@@ -33,6 +33,7 @@ public sealed class WindowHost : IScriptHost
     private readonly WindowOptions _options;
     private readonly List<string> _screenshotRequests = new();
     private ISceneRenderer? _renderer;
+    private readonly Action _draw; // one delegate for every frame, not a new one each
     private UI.CanvasRenderer? _canvases;
     private Strikeline.Platform.Audio.ISoundOutput? _sound;
     private readonly List<Strikeline.Platform.Rendering.ScreenshotRequest> _captures = new();
@@ -41,6 +42,7 @@ public sealed class WindowHost : IScriptHost
     {
         Engine = engine;
         _options = options;
+        _draw = Draw;
     }
 
     public Engine Engine { get; }
@@ -104,7 +106,7 @@ public sealed class WindowHost : IScriptHost
                 if (captured) { RL.DisableCursor(); } else { RL.EnableCursor(); }
             }
 
-            Engine.RunFrame(dt, Draw);
+            Engine.RunFrame(dt, _draw);
 
             if (script != null && script.Status != ScriptStatus.Running)
             {

@@ -161,10 +161,10 @@ public static class RenderDemoScene
         gun.Layer = weaponLayer;
         gun.Transform.LocalPosition = new Vector3(0.34f, -0.3f, 1.1f);
         gun.Transform.LocalRotation = MathUtil.FromEuler(0f, -14f, 0f);
-        AddPart(gun, "Receiver", PrimitiveShape.Box, new Vector3(0, 0, 0), new Vector3(0.06f, 0.09f, 0.45f), Rgba.FromHex("#2B2D30"), weaponLayer);
-        AddPart(gun, "Barrel", PrimitiveShape.Cylinder, new Vector3(0, 0.02f, 0.36f), new Vector3(0.035f, 0.14f, 0.035f), Rgba.FromHex("#1B1C1E"), weaponLayer, new Vector3(90, 0, 0));
-        AddPart(gun, "Grip", PrimitiveShape.Box, new Vector3(0, -0.12f, -0.1f), new Vector3(0.07f, 0.16f, 0.08f), Rgba.FromHex("#5A4632"), weaponLayer);
-        AddPart(gun, "Sight", PrimitiveShape.Box, new Vector3(0, 0.08f, 0.05f), new Vector3(0.03f, 0.04f, 0.08f), Rgba.Accent, weaponLayer);
+        ModelParts.Add(gun, "Receiver", PrimitiveShape.Box, new Vector3(0, 0, 0), new Vector3(0.06f, 0.09f, 0.45f), Rgba.FromHex("#2B2D30"));
+        ModelParts.Add(gun, "Barrel", PrimitiveShape.Cylinder, new Vector3(0, 0.02f, 0.36f), new Vector3(0.035f, 0.14f, 0.035f), Rgba.FromHex("#1B1C1E"), new Vector3(90, 0, 0));
+        ModelParts.Add(gun, "Grip", PrimitiveShape.Box, new Vector3(0, -0.12f, -0.1f), new Vector3(0.07f, 0.16f, 0.08f), Rgba.FromHex("#5A4632"));
+        ModelParts.Add(gun, "Sight", PrimitiveShape.Box, new Vector3(0, 0.08f, 0.05f), new Vector3(0.03f, 0.04f, 0.08f), Rgba.Accent);
 
         cam.AddComponent<SoundListener>();
         var wind = scene.CreateObject("Wind").AddComponent<SoundSource>();
@@ -197,18 +197,6 @@ public static class RenderDemoScene
         if (unlit) { r.Material = new Material(name) { Color = colour, Unlit = true }; }
         else { r.SharedMaterial = Material.Solid(colour); }
         return o;
-    }
-
-    private static void AddPart(SceneObject parent, string name, PrimitiveShape shape, Vector3 pos, Vector3 scale, Rgba colour, int layer, Vector3 euler = default)
-    {
-        var o = parent.CreateChild(name);
-        o.Layer = layer;
-        o.Transform.LocalPosition = pos;
-        o.Transform.LocalScale = scale;
-        o.Transform.LocalRotation = MathUtil.FromEuler(euler);
-        var r = o.AddComponent<ShapeRenderer>();
-        r.Shape = shape;
-        r.Color = colour;
     }
 }
 

@@ -28,7 +28,8 @@ public sealed unsafe class LitSceneRenderer : ISceneRenderer
     private RlMaterial _material;
     private readonly Batch[] _opaque = new Batch[PrimitiveMeshes.Count * 2];
     private readonly Batch _run = new();
-    private Blended[] _blended = new Blended[64];
+    private float[] _blendedKeys = new float[64];
+    private MeshRenderer[] _blended = new MeshRenderer[64];
     private int _blendedCount;
     private readonly List<RlCamera> _cameras = new();
     private readonly Light?[] _nearLights = new Light?[Light.MaxLocalLights];
@@ -300,8 +301,14 @@ public sealed unsafe class LitSceneRenderer : ISceneRenderer
             var m = r.SharedMaterial;
             if (m.IsBlended)
             {
-                if (_blendedCount == _blended.Length) { Array.Resize(ref _blended, _blended.Length * 2); }
-                _blended[_blendedCount++] = new Blended(Vector3.DistanceSquared(centre, camPos), r);
+                if (_blendedCount == _blended.Length)
+                {
+                    Array.Resize(ref _blended, _blended.Length * 2);
+                    Array.Resize(ref _blendedKeys, _blended.Length);
+                }
+                // Negated so an ascending sort puts the farthest first.
+                _blendedKeys[_blendedCount] = -Vector3.DistanceSquared(centre, camPos);
+                _blended[_blendedCount++] = r;
                 continue;
             }
             var colour = m.DrawColor;
@@ -334,13 +341,13 @@ public sealed unsafe class LitSceneRenderer : ISceneRenderer
     private void DrawBlended(Vector3 camPos)
     {
         if (_blendedCount == 0) { return; }
-        Array.Sort(_blended, 0, _blendedCount, FarFirst.Instance);
+        Array.Sort(_blendedKeys, _blended, 0, _blendedCount);
         Rlgl.DisableDepthMask();
         int runMesh = -1, runUnlit = -1;
         _run.Count = 0;
         for (int i = 0; i < _blendedCount; i++)
         {
-            var r = _blended[i].Renderer;
+            var r = _blended[i];
             var m = r.SharedMaterial;
             int unlit = m.Unlit ? 1 : 0;
             var world = r.WorldMatrix;
@@ -352,6 +359,7 @@ public sealed unsafe class LitSceneRenderer : ISceneRenderer
         }
         FlushRun(runMesh, runUnlit);
         Rlgl.EnableDepthMask();
+        Array.Clear(_blended, 0, _blendedCount);
         _blendedCount = 0;
     }
 
@@ -520,14 +528,6 @@ public sealed unsafe class LitSceneRenderer : ISceneRenderer
             Keys[Count] = key;
             Items[Count++] = m;
         }
-    }
-
-    private readonly record struct Blended(float DistanceSquared, MeshRenderer Renderer);
-
-    private sealed class FarFirst : IComparer<Blended>
-    {
-        public static readonly FarFirst Instance = new();
-        public int Compare(Blended a, Blended b) => b.DistanceSquared.CompareTo(a.DistanceSquared);
     }
 
     private sealed class Locations
