@@ -291,27 +291,25 @@ public sealed class Transform
         }
     }
 
+    /// <summary>One pass over the subtree: every descendant's pose moved with this one.</summary>
     private void Touch()
     {
-        BumpVersion(this);
+        Version++;
         Changed?.Invoke(this);
-        if (_children.Count > 0) { NotifyChildren(this); }
+        for (int i = 0; i < _children.Count; i++) { TouchDescendant(_children[i]); }
     }
 
-    private static void NotifyChildren(Transform t)
+    private static void TouchDescendant(Transform t)
     {
-        foreach (var c in t._children)
-        {
-            c.Version++;
-            c.Changed?.Invoke(c);
-            if (c._children.Count > 0) { NotifyChildren(c); }
-        }
+        t.Version++;
+        t.Changed?.Invoke(t);
+        for (int i = 0; i < t._children.Count; i++) { TouchDescendant(t._children[i]); }
     }
 
     private static void BumpVersion(Transform t)
     {
         t.Version++;
-        foreach (var c in t._children) { BumpVersion(c); }
+        for (int i = 0; i < t._children.Count; i++) { BumpVersion(t._children[i]); }
     }
 
     private static Vector3 SafeDivide(Vector3 v, Vector3 s) => new(
