@@ -33,6 +33,8 @@ public sealed class WindowHost : IScriptHost
     private readonly WindowOptions _options;
     private readonly List<string> _screenshotRequests = new();
     private ISceneRenderer? _renderer;
+    // The window's first deltas measure the pointer's jump from wherever it was, not a movement.
+    private int _ignoreMouseDeltaFrames = 2;
     private readonly Action _draw; // one delegate for every frame, not a new one each
     private UI.CanvasRenderer? _canvases;
     private Strikeline.Platform.Audio.ISoundOutput? _sound;
@@ -104,6 +106,8 @@ public sealed class WindowHost : IScriptHost
             {
                 captured = input.CursorCaptured;
                 if (captured) { RL.DisableCursor(); } else { RL.EnableCursor(); }
+                // The first delta after a capture change jumps by the pointer's distance to the centre.
+                _ignoreMouseDeltaFrames = 2;
             }
 
             Engine.RunFrame(dt, _draw);
@@ -146,7 +150,9 @@ public sealed class WindowHost : IScriptHost
         input.SetKey(Key.MouseMiddle, RL.IsMouseButtonDown(MouseButton.Middle));
         if (RL.IsMouseButtonPressed(MouseButton.Left) && !RL.IsMouseButtonDown(MouseButton.Left)) { input.TapKey(Key.MouseLeft); }
         input.SetMousePosition(RL.GetMousePosition());
-        input.AddMouseDelta(RL.GetMouseDelta());
+        var delta = RL.GetMouseDelta();
+        if (_ignoreMouseDeltaFrames > 0) { _ignoreMouseDeltaFrames--; }
+        else { input.AddMouseDelta(delta); }
         input.AddWheel(RL.GetMouseWheelMove());
     }
 
