@@ -8,7 +8,8 @@ namespace Strikeline.Lab.Demo;
 
 /// <summary>
 /// "render-demo": a compound of lit boxes in the forest palette under an evening sky, a spot light and a
-/// lamp, smoke and sparks, a patrol line, a see-through crate and a weapon camera drawing over the world.
+/// lamp, smoke and sparks, a patrol line, a see-through crate, a weapon camera drawing over the world and
+/// a top-down map in the corner.
 /// A panel of interface widgets sits at the right, and wind blows. The render benchmark draws this same
 /// scene, so what it measures is what CI looks at.
 /// </summary>
@@ -165,6 +166,19 @@ public static class RenderDemoScene
         ModelParts.Add(gun, "Barrel", PrimitiveShape.Cylinder, new Vector3(0, 0.02f, 0.36f), new Vector3(0.035f, 0.14f, 0.035f), Rgba.FromHex("#1B1C1E"), new Vector3(90, 0, 0));
         ModelParts.Add(gun, "Grip", PrimitiveShape.Box, new Vector3(0, -0.12f, -0.1f), new Vector3(0.07f, 0.16f, 0.08f), Rgba.FromHex("#5A4632"));
         ModelParts.Add(gun, "Sight", PrimitiveShape.Box, new Vector3(0, 0.08f, 0.05f), new Vector3(0.03f, 0.04f, 0.08f), Rgba.Accent);
+
+        // A map in the top right corner: a parallel view from straight above.
+        var map = scene.CreateObject("Map Camera");
+        map.Transform.Position = new Vector3(0, 25, 0);
+        map.Transform.Rotation = MathUtil.FromEuler(90f, 0f, 0f);
+        var mc = map.AddComponent<Camera>();
+        mc.Orthographic = true;
+        mc.OrthographicSize = 22f;
+        mc.Depth = 2f;
+        mc.Viewport = new ViewRect(0.835f, 0.745f, 0.15f, 0.235f);
+        mc.ClearMode = CameraClear.SolidColor;
+        mc.ClearColor = Rgba.FromHex("#1E2226");
+        mc.CullingMask = ~(1 << weaponLayer);
 
         cam.AddComponent<SoundListener>();
         var wind = scene.CreateObject("Wind").AddComponent<SoundSource>();

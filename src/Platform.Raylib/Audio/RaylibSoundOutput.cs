@@ -29,8 +29,9 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
     public static ISoundOutput Open(Engine engine)
     {
         ISoundOutput output;
-        RL.InitAudioDevice();
-        if (RL.IsAudioDeviceReady())
+        bool likely = DeviceLikely();
+        if (likely) { RL.InitAudioDevice(); }
+        if (likely && RL.IsAudioDeviceReady())
         {
             output = new RaylibSoundOutput(engine.Log);
         }
@@ -41,6 +42,16 @@ public sealed unsafe class RaylibSoundOutput : ISoundOutput
         }
         SoundSystem.Of(engine).Output = output;
         return output;
+    }
+
+    // On Linux with no sound card and no sound server, opening the device only fills the console with
+    // the sound library's complaints; it would fail anyway.
+    private static bool DeviceLikely()
+    {
+        if (!OperatingSystem.IsLinux()) { return true; }
+        if (Directory.Exists("/dev/snd") || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) { return true; }
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
 
     public void Update(IReadOnlyList<SoundVoice> voices, float masterVolume)

@@ -128,7 +128,7 @@ public sealed unsafe class LitSceneRenderer : ISceneRenderer
         }
 
         var view = Matrix4x4.Transpose(Matrix4x4.CreateLookAt(ToGl(pos), ToGl(pos + fwd), ToGl(up)));
-        var proj = Perspective(tanY, aspect, cam.NearPlane, cam.FarPlane);
+        var proj = Projection(cam, aspect);
         RL.BeginMode3D(new Camera3D(ToGl(pos), ToGl(pos + fwd), ToGl(up), cam.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(proj);
         Rlgl.SetMatrixModelView(view);
@@ -141,7 +141,8 @@ public sealed unsafe class LitSceneRenderer : ISceneRenderer
         DrawOpaque();
         if (cam.ClearMode == CameraClear.Sky && lighting.Sky != null)
         {
-            DrawSky(lighting.Sky, x0, y0, w, h, right, up, fwd, tanY * aspect, tanY, -sunDir, grey);
+            float skyTan = cam.Orthographic ? 0f : tanY;
+            DrawSky(lighting.Sky, x0, y0, w, h, right, up, fwd, skyTan * aspect, skyTan, -sunDir, grey);
         }
         DrawBlended(pos);
 
@@ -280,6 +281,8 @@ public sealed unsafe class LitSceneRenderer : ISceneRenderer
         float cy = 1f / MathF.Sqrt(1f + tanY * tanY), sy = tanY * cy;
         float cx = 1f / MathF.Sqrt(1f + tanX * tanX), sx = tanX * cx;
         float near = cam.NearPlane, far = cam.FarPlane;
+        bool ortho = cam.Orthographic;
+        float halfH = cam.OrthographicSize, halfW = halfH * aspect;
         int mask = cam.CullingMask;
         var meshes = registry.Meshes.Items;
         for (int i = 0; i < meshes.Count; i++)
@@ -295,8 +298,15 @@ public sealed unsafe class LitSceneRenderer : ISceneRenderer
             var centre = new Vector3(world.M41, world.M42, world.M43);
             var local = Vector3.Transform(centre - camPos, inv);
             if (local.Z < near - radius || local.Z > far + radius) { continue; }
-            if (local.X * cx - local.Z * sx > radius || -local.X * cx - local.Z * sx > radius) { continue; }
-            if (local.Y * cy - local.Z * sy > radius || -local.Y * cy - local.Z * sy > radius) { continue; }
+            if (ortho)
+            {
+                if (MathF.Abs(local.X) - radius > halfW || MathF.Abs(local.Y) - radius > halfH) { continue; }
+            }
+            else
+            {
+                if (local.X * cx - local.Z * sx > radius || -local.X * cx - local.Z * sx > radius) { continue; }
+                if (local.Y * cy - local.Z * sy > radius || -local.Y * cy - local.Z * sy > radius) { continue; }
+            }
 
             var m = r.SharedMaterial;
             if (m.IsBlended)
@@ -471,6 +481,25 @@ public sealed unsafe class LitSceneRenderer : ISceneRenderer
     {
         float l = c.R * 0.299f + c.G * 0.587f + c.B * 0.114f;
         return new Rgba(l, l, l, c.A);
+    }
+
+    /// <summary>The camera's projection in the window library's layout, for an aspect of width over height.</summary>
+    internal static Matrix4x4 Projection(RlCamera cam, float aspect)
+    {
+        if (!cam.Orthographic)
+        {
+            return Perspective(MathF.Tan(Math.Clamp(cam.FieldOfView, 0.01f, 179f) * (MathF.PI / 360f)), aspect, cam.NearPlane, cam.FarPlane);
+        }
+        float near = cam.NearPlane, far = MathF.Max(cam.FarPlane, cam.NearPlane + 1e-3f);
+        float h = MathF.Max(cam.OrthographicSize, 1e-4f);
+        return new Matrix4x4
+        {
+            M11 = 1f / (h * aspect),
+            M22 = 1f / h,
+            M33 = -2f / (far - near),
+            M34 = -(far + near) / (far - near),
+            M44 = 1f,
+        };
     }
 
     /// <summary>A perspective projection for the window library's depth range of -1..1, in its layout.</summary>

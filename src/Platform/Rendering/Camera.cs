@@ -43,6 +43,10 @@ public class Camera : Component, IRegistered
     public bool GreyScale { get; set; }
     /// <summary>The part of the screen this camera draws into.</summary>
     public ViewRect Viewport { get; set; } = ViewRect.Full;
+    /// <summary>Parallel projection (maps, top-down views) instead of perspective.</summary>
+    public bool Orthographic { get; set; }
+    /// <summary>Half the height of an orthographic view, in metres.</summary>
+    public float OrthographicSize { get; set; } = 5f;
 
     [NotCopied] private int _registryIndex = -1;
     int IRegistered.RegistryIndex { get => _registryIndex; set => _registryIndex = value; }
@@ -104,17 +108,27 @@ public class Camera : Component, IRegistered
         float z = local.Z;
         // A point in the camera's own plane has no projection; keep it finite and far off to the side.
         float zz = MathF.Abs(z) < 1e-6f ? (z < 0f ? -1e-6f : 1e-6f) : z;
-        float tan = TanHalfFov;
-        float nx = local.X / (zz * tan * Aspect), ny = local.Y / (zz * tan);
+        float nx, ny;
+        if (Orthographic)
+        {
+            nx = local.X / (OrthographicSize * Aspect);
+            ny = local.Y / OrthographicSize;
+        }
+        else
+        {
+            float tan = TanHalfFov;
+            nx = local.X / (zz * tan * Aspect);
+            ny = local.Y / (zz * tan);
+        }
         return new Vector3(nx * 0.5f + 0.5f, ny * 0.5f + 0.5f, z);
     }
 
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
         var t = Transform;
-        float tan = TanHalfFov;
         float z = viewport.Z;
-        var local = new Vector3((viewport.X * 2f - 1f) * tan * Aspect * z, (viewport.Y * 2f - 1f) * tan * z, z);
+        float half = Orthographic ? OrthographicSize : TanHalfFov * z;
+        var local = new Vector3((viewport.X * 2f - 1f) * half * Aspect, (viewport.Y * 2f - 1f) * half, z);
         return t.Position + MathUtil.Rotate(t.Rotation, local);
     }
 
@@ -138,8 +152,14 @@ public class Camera : Component, IRegistered
     public Ray ViewportPointToRay(Vector2 viewport)
     {
         var t = Transform;
+        float nx = viewport.X * 2f - 1f, ny = viewport.Y * 2f - 1f;
+        if (Orthographic)
+        {
+            var offset = new Vector3(nx * OrthographicSize * Aspect, ny * OrthographicSize, NearPlane);
+            return new Ray(t.Position + MathUtil.Rotate(t.Rotation, offset), t.Forward);
+        }
         float tan = TanHalfFov;
-        var local = new Vector3((viewport.X * 2f - 1f) * tan * Aspect, (viewport.Y * 2f - 1f) * tan, 1f);
+        var local = new Vector3(nx * tan * Aspect, ny * tan, 1f);
         var dir = Vector3.Normalize(MathUtil.Rotate(t.Rotation, local));
         return new Ray(t.Position + MathUtil.Rotate(t.Rotation, local * NearPlane), dir);
     }

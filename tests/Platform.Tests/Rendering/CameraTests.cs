@@ -8,7 +8,7 @@ namespace Strikeline.Platform.Tests.Rendering;
 
 public class CameraTests
 {
-    private static Camera MakeCamera(TestWorld w, Vector3 position, Vector3 euler, float fov, ViewRect viewport, Vector2 screen)
+    private static Camera MakeCamera(TestWorld w, Vector3 position, Vector3 euler, float fov, ViewRect viewport, Vector2 screen, float orthoSize = 0f)
     {
         w.Engine.Input.ScreenSize = screen;
         var o = w.Create("Camera");
@@ -17,23 +17,27 @@ public class CameraTests
         var c = o.AddComponent<Camera>();
         c.FieldOfView = fov;
         c.Viewport = viewport;
+        c.Orthographic = orthoSize > 0f;
+        c.OrthographicSize = orthoSize;
         return c;
     }
 
-    public static TheoryData<Vector3, Vector3, float, ViewRect, Vector3> Poses => new()
+    // position, rotation, field of view, viewport, world point, orthographic half-height (0: perspective)
+    public static TheoryData<Vector3, Vector3, float, ViewRect, Vector3, float> Poses => new()
     {
-        { Vector3.Zero, Vector3.Zero, 60f, ViewRect.Full, new Vector3(1.5f, -0.7f, 9f) },
-        { new Vector3(3, 2, -5), new Vector3(20, 45, 0), 60f, ViewRect.Full, new Vector3(4, 1, 3) },
-        { new Vector3(-2, 10, 4), new Vector3(70, -130, 15), 35f, new ViewRect(0.5f, 0.25f, 0.5f, 0.5f), new Vector3(-6, 0.5f, -2) },
-        { new Vector3(0, 1.7f, 0), new Vector3(-10, 300, 0), 100f, new ViewRect(0f, 0f, 0.3f, 1f), new Vector3(-20, 3, 4) },
+        { Vector3.Zero, Vector3.Zero, 60f, ViewRect.Full, new Vector3(1.5f, -0.7f, 9f), 0f },
+        { new Vector3(3, 2, -5), new Vector3(20, 45, 0), 60f, ViewRect.Full, new Vector3(4, 1, 3), 0f },
+        { new Vector3(-2, 10, 4), new Vector3(70, -130, 15), 35f, new ViewRect(0.5f, 0.25f, 0.5f, 0.5f), new Vector3(-6, 0.5f, -2), 0f },
+        { new Vector3(0, 1.7f, 0), new Vector3(-10, 300, 0), 100f, new ViewRect(0f, 0f, 0.3f, 1f), new Vector3(-20, 3, 4), 0f },
+        { new Vector3(0, 40, 0), new Vector3(90, 0, 0), 60f, new ViewRect(0.75f, 0.7f, 0.22f, 0.28f), new Vector3(12, 0, -7), 20f },
     };
 
     [Theory]
     [MemberData(nameof(Poses))]
-    public void WorldToScreen_RoundTripsAndAgreesWithTheDrawnProjection(Vector3 pos, Vector3 euler, float fov, ViewRect viewport, Vector3 world)
+    public void WorldToScreen_RoundTripsAndAgreesWithTheDrawnProjection(Vector3 pos, Vector3 euler, float fov, ViewRect viewport, Vector3 world, float orthoSize)
     {
         var w = new TestWorld();
-        var cam = MakeCamera(w, pos, euler, fov, viewport, new Vector2(1280, 720));
+        var cam = MakeCamera(w, pos, euler, fov, viewport, new Vector2(1280, 720), orthoSize);
         var screen = cam.WorldToScreenPoint(world);
         Assert.True(screen.Z > 0, "the point is in front of the camera");
 
@@ -51,7 +55,7 @@ public class CameraTests
         var r = cam.PixelRect;
         var t = cam.Transform;
         var view = Matrix4x4.Transpose(Matrix4x4.CreateLookAt(LitSceneRenderer.ToGl(t.Position), LitSceneRenderer.ToGl(t.Position + t.Forward), LitSceneRenderer.ToGl(t.Up)));
-        var proj = LitSceneRenderer.Perspective(MathF.Tan(fov * MathF.PI / 360f), r.Z / r.W, cam.NearPlane, cam.FarPlane);
+        var proj = LitSceneRenderer.Projection(cam, r.Z / r.W);
         var clip = Column(proj * view, new Vector4(LitSceneRenderer.ToGl(world), 1f));
         var ndc = new Vector2(clip.X / clip.W, clip.Y / clip.W);
         var drawn = new Vector2(r.X + (ndc.X * 0.5f + 0.5f) * r.Z, r.Y + (ndc.Y * 0.5f + 0.5f) * r.W);
