@@ -18,7 +18,6 @@ namespace Strikeline.Platform.Raylib.Rendering;
 /// </summary>
 public sealed unsafe class LitSceneRenderer : ISceneRenderer
 {
-    private static readonly Matrix4x4 Mirror = Matrix4x4.CreateScale(1, 1, -1);
     private static readonly Rgba DefaultSunColor = new(0.92f, 0.9f, 0.84f);
     private const float DefaultSunIntensity = 0.85f;
 
@@ -385,7 +384,11 @@ public sealed unsafe class LitSceneRenderer : ISceneRenderer
     /// <summary>The instance matrix in the window library's layout, with the colour in its free bottom row.</summary>
     internal static Matrix4x4 Instance(in Matrix4x4 fit, in Matrix4x4 world, Rgba colour)
     {
-        var gl = Matrix4x4.Transpose(Mirror * fit * world * Mirror);
+        var m = fit.IsIdentity ? world : fit * world;
+        // Mirror · m · Mirror, with the mirror in z: flip the entries that touch z exactly once.
+        m.M13 = -m.M13; m.M23 = -m.M23; m.M43 = -m.M43;
+        m.M31 = -m.M31; m.M32 = -m.M32; m.M34 = -m.M34;
+        var gl = Matrix4x4.Transpose(m);
         gl.M41 = colour.R;
         gl.M42 = colour.G;
         gl.M43 = colour.B;

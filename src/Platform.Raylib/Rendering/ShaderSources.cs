@@ -34,7 +34,10 @@ internal static class ShaderSources
             m[0][3] = 0.0; m[1][3] = 0.0; m[2][3] = 0.0; m[3][3] = 1.0;
             vec4 world = m * vec4(vertexPosition, 1.0);
             fragPos = world.xyz;
-            vec3 n = normalize(transpose(inverse(mat3(m))) * vertexNormal);
+            // The cofactor matrix turns normals like the inverse transpose, up to scale, for three cross products.
+            vec3 c0 = m[0].xyz, c1 = m[1].xyz, c2 = m[2].xyz;
+            mat3 cof = mat3(cross(c1, c2), cross(c2, c0), cross(c0, c1));
+            vec3 n = normalize(cof * vertexNormal) * sign(dot(c0, cross(c1, c2)));
             fragNormal = n;
             fragLight = mix(ambient * (0.85 + 0.15 * n.y) + sunColor * max(dot(n, -sunDir), 0.0), vec3(1.0), unlit);
             gl_Position = mvp * world;
