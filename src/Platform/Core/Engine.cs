@@ -337,7 +337,11 @@ public sealed class Engine : IDisposable
             for (int i = 0; i < n; i++)
             {
                 var c = physics[i];
-                if (c != null && c.Live && c.Started) { Guard(c, static x => x.RunPhysicsStep()); }
+                if (c != null && c.Live && c.Started)
+                {
+                    try { c.RunPhysicsStep(); }
+                    catch (Exception e) { ReportFailure(c, e); }
+                }
             }
             float step = Clock.PhysicsStep;
             foreach (var s in _systems) { s.PhysicsStep(step); }
@@ -352,7 +356,11 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < fn; i++)
         {
             var c = frames[i];
-            if (c != null && c.Live && c.Started) { Guard(c, static x => x.RunFrame()); }
+            if (c != null && c.Live && c.Started)
+                {
+                    try { c.RunFrame(); }
+                    catch (Exception e) { ReportFailure(c, e); }
+                }
         }
 
         Routines.ResumeFrameWaits();
@@ -367,7 +375,11 @@ public sealed class Engine : IDisposable
         for (int i = 0; i < an; i++)
         {
             var c = after[i];
-            if (c != null && c.Live && c.Started) { Guard(c, static x => x.RunAfterFrame()); }
+            if (c != null && c.Live && c.Started)
+                {
+                    try { c.RunAfterFrame(); }
+                    catch (Exception e) { ReportFailure(c, e); }
+                }
         }
 
         if (draw != null)
@@ -508,9 +520,11 @@ public sealed class Engine : IDisposable
         }
         catch (Exception e)
         {
-            Log.Error($"{c.GetType().Name} on '{c.Owner.Name}' failed: {e}");
+            ReportFailure(c, e);
         }
     }
+
+    private void ReportFailure(Component c, Exception e) => Log.Error($"{c.GetType().Name} on '{c.Owner.Name}' failed: {e}");
 
     /// <summary>Saves preferences and closes the log file.</summary>
     public void Shutdown()
