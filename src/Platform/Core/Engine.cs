@@ -39,7 +39,9 @@ public sealed class EngineOptions
 /// </summary>
 public sealed class Engine : IDisposable
 {
-    private readonly List<EngineSystem> _systems = new();
+    // Replaced, never changed in place: a system created from inside another system's hook (a trigger
+    // playing the first sound) must not disturb the pass that is running.
+    private EngineSystem[] _systems = Array.Empty<EngineSystem>();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(SceneObject Target, float Due)> _delayedDestroys = new();
@@ -86,8 +88,11 @@ public sealed class Engine : IDisposable
     {
         foreach (var s in _systems) { if (s is T t) { return t; } }
         var created = new T { Engine = this };
-        _systems.Add(created);
-        _systems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        var grown = new EngineSystem[_systems.Length + 1];
+        _systems.CopyTo(grown, 0);
+        grown[^1] = created;
+        // A stable order: by Order, then by creation.
+        _systems = grown.Select((x, i) => (x, i)).OrderBy(p => p.x.Order).ThenBy(p => p.i).Select(p => p.x).ToArray();
         return created;
     }
 

@@ -157,3 +157,27 @@ public class LifecycleTests
         protected override void OnFrame() => throw new InvalidOperationException("boom");
     }
 }
+
+public class EngineSystemTests
+{
+    private sealed class Late : EngineSystem
+    {
+        public int Animated;
+        protected internal override void Animate(float frameTime, float unscaledFrameTime) => Animated++;
+    }
+
+    private sealed class Starter : EngineSystem
+    {
+        protected internal override void Animate(float frameTime, float unscaledFrameTime) => Engine.GetSystem<Late>();
+    }
+
+    [Fact]
+    public void SystemCreatedInsideAnotherSystemsHook_JoinsFromTheNextPass()
+    {
+        var w = new TestWorld();
+        w.Engine.GetSystem<Starter>();
+        w.Frames(3);
+        Assert.Equal(2, w.Engine.GetSystem<Late>().Animated);
+        Assert.DoesNotContain(w.Log.Captured, e => e.Level == LogLevel.Error);
+    }
+}
