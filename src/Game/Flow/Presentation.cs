@@ -91,6 +91,15 @@ public static class Presentation
         if (s != null) { s.Value = value; }
     }
 
+    /// <summary>Sets a scroll bar's or slider's value without calling its change handlers.</summary>
+    public static void SetValueSilently(SceneObject? o, float value)
+    {
+        if (o == null) { return; }
+        if (o.GetComponent<ScrollBar>() is { } bar) { bar.SetValueWithoutNotify(value); return; }
+        if (o.GetComponent<Slider>() is { } slider) { slider.SetValueWithoutNotify(value); return; }
+        SetValue(o, value);
+    }
+
     public static float GetValue(SceneObject? o)
     {
         if (o == null) { return 0f; }

@@ -407,6 +407,39 @@ public sealed class menuManager : Component
         if (clear) { flag = false; }
     }
 
+    /// <summary>
+    /// Jumps a mode's list (1..3) straight to a page (0..4), as dragging its scroll bar or the
+    /// scroll to the unlocked level asks: only that page shown, at rest, with the paging buttons
+    /// that can still move on. A paging animation under way is cut short.
+    /// </summary>
+    public void ShowListPage(int mode, int page)
+    {
+        if (mode is < 1 or > 3) { return; }
+        page = Math.Clamp(page, 0, LastPage);
+        ref int p = ref PageCounter(mode - 1);
+        if (p == page && !IsCallPending(nameof(hideLevels)) && !IsCallPending(nameof(hideLevels2))) { return; }
+        CancelCall(nameof(hideLevels));
+        CancelCall(nameof(hideLevels2));
+        p = page;
+        var panel = Item(modes, mode - 1);
+        for (int i = 0; i <= LastPage; i++)
+        {
+            var shown = Page(panel, i);
+            Presentation.SetActive(shown, i == page);
+            Presentation.SetAnimatorEnabled(shown, false);
+            Presentation.SetAnchoredPosition(shown, Vector2.Zero);
+        }
+        SetPagingInteractable(panel, true);
+        Presentation.SetActive(Child(panel, 2), page < LastPage);
+        Presentation.SetActive(Child(panel, 3), page > 0);
+    }
+
+    /// <summary>Scroll bar value that stands for a page of a list: 0 on the first page, 1 on the last.</summary>
+    public static int PageOfScrollValue(float value) => Math.Clamp((int)MathF.Round(value * LastPage), 0, LastPage);
+
+    private void FollowPageWithScrollBar(int list, int page) =>
+        Presentation.SetValueSilently(list switch { 0 => scrollBar1, 1 => scrollBar2, _ => scrollBar3 }, page / (float)LastPage);
+
     /// <summary>Shows the Next button of a mode's list (1..3).</summary>
     public void ShowNextButton(int mode)
     {
@@ -431,6 +464,7 @@ public sealed class menuManager : Component
         Presentation.PlayState(previous, "hideAnim");
         SetPagingInteractable(panel, false);
         CallLater(nameof(hideLevels), 0.5f);
+        FollowPageWithScrollBar(list, p);
         Presentation.SetActive(Child(panel, 3), true);
         if (p == LastPage) { Presentation.SetActive(Child(panel, 2), false); }
     }
@@ -461,6 +495,7 @@ public sealed class menuManager : Component
             Presentation.SetAnimatorEnabled(following, true);
             Presentation.PlayState(following, "hideAnim2");
             SetPagingInteractable(panel, false);
+            FollowPageWithScrollBar(list, p);
             Presentation.SetActive(Child(panel, 2), true);
             if (p == 0) { Presentation.SetActive(Child(panel, 3), false); }
         }
@@ -493,6 +528,7 @@ public sealed class menuManager : Component
             for (int p = 1; p <= LastPage; p++) { Presentation.SetActive(Page(panel, p), false); }
             Presentation.SetActive(Child(panel, 2), true);
             Presentation.SetActive(Child(panel, 3), false);
+            FollowPageWithScrollBar(list, 0);
         }
         a = b = c = 0;
     }

@@ -94,6 +94,38 @@ public class MenuFlowTests
     }
 
     [Fact]
+    public void List_OpensOnThePageOfTheUnlockedLevel_AndItsBarAndPagesMoveTogether()
+    {
+        using var rig = new FlowRig(prefs: p => p.SetInt("mode1levels", 9));
+        var bar = rig.Obj(Levels1 + "/scrollBar1");
+        void ExpectPage(int page)
+        {
+            for (int p = 0; p <= 4; p++) { Assert.Equal(p == page, rig.Shown($"{Levels1}/pages/page{p}")); }
+            Assert.Equal(page, rig.Menu.a);
+            Assert.Equal(page > 0, rig.Shown(Levels1 + "/prevPage"));
+            Assert.Equal(page < 4, rig.Shown(Levels1 + "/nextPage"));
+        }
+
+        OpenModeOneList(rig);
+        ExpectPage(2);
+        Assert.True(Presentation.IsInteractable(rig.Obj(Levels1 + "/pages/page2/level9")));
+
+        rig.Click(Levels1 + "/nextPage");
+        rig.Wait(0.55);
+        ExpectPage(3);
+        Assert.Equal(0.75f, Presentation.GetValue(bar));
+
+        Presentation.SetValue(bar, 0.02f);   // the player drags the bar back to the start
+        ExpectPage(0);
+        Presentation.SetValue(bar, 1f);
+        ExpectPage(4);
+        rig.Click(Levels1 + "/prevPage");
+        Presentation.SetValue(bar, 0.5f);    // a drag during the page turn ends it where the bar points
+        rig.Wait(0.55);
+        ExpectPage(2);
+    }
+
+    [Fact]
     public void Paging_ReachesPageFourAndComesBack()
     {
         using var rig = new FlowRig();
@@ -210,10 +242,10 @@ public class MenuFlowTests
         using var rig = new FlowRig(prefs: p => p.SetInt("mode3levels", 20));
         rig.Click("Canvas/menuscreen/playBtn");
         rig.Click("Canvas/modescreen/entries/mode3Btn");
-        rig.Wait(6.05);
-        rig.Click("Canvas/mode3Levels/nextPage");
+        rig.Wait(6.05);   // opens on the last page, where the highest unlocked level is
+        rig.Click("Canvas/mode3Levels/prevPage");
         rig.Wait(0.55);
-        rig.Click("Canvas/mode3Levels/nextPage");
+        rig.Click("Canvas/mode3Levels/prevPage");
         rig.Wait(0.55);
 
         rig.Click("Canvas/mode3Levels/pages/page2/level10");

@@ -121,6 +121,9 @@ public static class MenuScene
         next.SetActive(false);
         var bar = UiBuild.ScrollBar(panel.Transform, $"scrollBar{mode}", Bottom, new Vector2(0, 150), new Vector2(600, 16), SlideDirection.LeftToRight);
         bar.Size = 0.2f;
+        // The bar stands for the five pages: moving it (or the scroll to the unlocked level)
+        // shows the page it points at, and paging moves it along.
+        bar.ValueChanged.Add(v => menu.ShowListPage(mode, menuManager.PageOfScrollValue(v)));
         Text(panel, "hint", "PICK AN UNLOCKED LEVEL", Bottom, new Vector2(0, 110), new Vector2(600, 30), 20, colour: UiPalette.TextDim);
 
         var buttons = new SceneObject?[ProgressKeys.LevelsPerMode];
@@ -251,7 +254,9 @@ public static class MenuScene
         }
         menu.getRewardedCashParticles = particles;
 
-        var toast = Panel(canvas, "toast", Bottom, new Vector2(0, 60), new Vector2(720, 56), active: false);
+        // Opaque and in the gap above the main menu's bottom row, so it never reads through a button.
+        var toast = Panel(canvas, "toast", Bottom, new Vector2(0, 104), new Vector2(720, 52), active: false);
+        toast.GetComponent<UiImage>()!.Color = UiPalette.PanelLight with { A = 1f };
         Text(toast, "Text", "NO VIDEO AVAILABLE RIGHT NOW. TRY AGAIN LATER.", Middle, Vector2.Zero, new Vector2(700, 40), 20);
         menu.toast = toast;
     }
