@@ -88,6 +88,7 @@ public sealed class WindowHost : IScriptHost
     {
         var script = _options.Script;
         bool wasFocused = true;
+        bool wasMinimised = false;
         bool captured = false;
         while (!RL.WindowShouldClose())
         {
@@ -97,6 +98,8 @@ public sealed class WindowHost : IScriptHost
 
             bool focused = RL.IsWindowFocused();
             if (focused != wasFocused) { Engine.SetFocus(focused); wasFocused = focused; }
+            bool minimised = RL.IsWindowMinimized();
+            if (minimised != wasMinimised) { Engine.SetPaused(minimised); wasMinimised = minimised; }
 
             ReadInput(script != null);
             script?.BeforeFrame(this);
