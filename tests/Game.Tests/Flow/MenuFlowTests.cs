@@ -200,8 +200,9 @@ public class MenuFlowTests
         Assert.False(rig.Shown("Canvas/settingPanel"));
         Assert.True(rig.Shown("Canvas/menuscreen"));
 
-        // 4. Mode screen.
+        // 4. Mode screen, which Play opens with its title.
         rig.Click("Canvas/menuscreen/playBtn");
+        Assert.True(rig.Shown("Canvas/modescreen/entries/mode1Btn/title"));
         rig.Press(Key.Escape);
         Assert.True(rig.Shown("Canvas/menuscreen"));
         Assert.False(rig.Shown("Canvas/modescreen"));
@@ -218,6 +219,7 @@ public class MenuFlowTests
         Assert.True(rig.Shown("Canvas/loading"));
         rig.Wait(6.05);
         Assert.True(rig.Shown("Canvas/modescreen"));
+        Assert.True(rig.Shown("Canvas/modescreen/entries/mode1Btn/title"));
         Assert.Equal(0, menuManager.modeNo);
         Assert.False(rig.Shown(Levels1 + "/mode1Next"));
     }

@@ -88,12 +88,13 @@ public static class MenuScene
             button.TargetGraphic = card;
             button.Clicked.Add(choose[m]);
             Animate(card.Owner, MenuAnimations.Highlight, enabled: false);
-            var frame = UiBuild.Fill(card.Transform, "frame").Owner;
             if (m == 0)
             {
-                // The title sits above the middle card although it hangs under the first one.
-                Text(frame, "title", "SELECT MODE", Top, new Vector2(360, 70), new Vector2(700, 60), 40, colour: UiPalette.Accent, active: false);
+                // The title is the first entry's first child, which Play shows; it sits above
+                // the middle card although it hangs under the first one.
+                Text(card.Owner, "title", "SELECT MODE", Top, new Vector2(360, 70), new Vector2(700, 60), 40, colour: UiPalette.Accent, active: false);
             }
+            UiBuild.Fill(card.Transform, "frame");
             Text(card.Owner, "Text", ModeTitles[m], Middle, new Vector2(0, 40), new Vector2(300, 60), 30);
             Text(card.Owner, "caption", $"CAMPAIGN {m + 1}  -  20 LEVELS", Middle, new Vector2(0, -30), new Vector2(300, 30), 20, colour: UiPalette.TextDim);
         }
