@@ -130,7 +130,9 @@ public sealed class menuManager : Component
         {
             if (Presentation.GetText(cashTexts[i]) != _cashText) { Presentation.SetText(cashTexts[i], _cashText); }
         }
-        if (Input.WasPressed(Key.Escape)) { BackKey(); }
+        // While a rewarded video runs the back key belongs to the video: walking back behind it
+        // would open the quit panel under the video, or leave the store and lose a paid-for try.
+        if (Input.WasPressed(Key.Escape) && !Services.Ads.IsPlayingRewardedVideo) { BackKey(); }
     }
 
     // ----- screens -----

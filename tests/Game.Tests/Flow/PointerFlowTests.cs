@@ -35,6 +35,38 @@ public class PointerFlowTests
             """);
     }
 
+    [Theory]
+    [InlineData("""
+        click Canvas/menuscreen/addCashBtn
+        press Escape
+        wait-frames 2
+        expect-inactive Canvas/quitPanle
+        expect-active Canvas/menuscreen
+        wait 5.2
+        expect-active Canvas/rewardPanel
+        expect-pref cash 1100
+        """)]
+    [InlineData("""
+        click Canvas/menuscreen/playBtn
+        click Canvas/modescreen/entries/mode1Btn
+        wait-active Canvas/mode1Levels
+        click Canvas/mode1Levels/pages/page0/level1
+        click Canvas/store/storeInner/nextBtn
+        click Canvas/store/storeInner/nextBtn
+        click Canvas/store/storeInner/tryGun
+        press Escape
+        wait-frames 2
+        expect-active Canvas/store
+        wait 5.2
+        expect-pref tryGun 2
+        expect-active Canvas/loading/nativeStoreLoading
+        """)]
+    public void BackKey_WhileARewardedVideoRuns_IsLeftToTheVideo(string script)
+    {
+        using var rig = new FlowRig();
+        Run(rig, script);
+    }
+
     [Fact]
     public void LockedLevelButton_IgnoresThePointer()
     {
