@@ -27,14 +27,17 @@ internal sealed class FlowRig : IDisposable
     public readonly HeadlessHost Host;
     public readonly List<Uri> Opened = new();
 
-    public FlowRig(string scene = "1", Action<PreferenceStore>? prefs = null, int seed = 1, bool videosLoaded = true)
+    public FlowRig(string scene = "1", Action<PreferenceStore>? prefs = null, int seed = 1, bool videosLoaded = true, bool mapScenes = true)
     {
         ResetStatics();
         Prefs = new PreferenceStore(Log);
         prefs?.Invoke(Prefs);
         var registry = new SceneRegistry();
         GameScenes.Register(registry);
-        for (int map = 3; map <= 5; map++) { registry.Register(map, "map" + map, _ => { }); }
+        if (mapScenes)
+        {
+            for (int map = 3; map <= 5; map++) { registry.Register(map, "map" + map, _ => { }); }
+        }
         Engine = new Engine(new EngineOptions { Seed = seed, Prefs = Prefs, Log = Log, Scenes = registry });
         ServiceHub.Of(Engine).Configure(new ServiceSettings { RewardedVideosLoaded = videosLoaded, EventsFile = "" },
             u => { Opened.Add(u); return true; }, startPush: false);

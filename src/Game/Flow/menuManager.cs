@@ -265,8 +265,17 @@ public sealed class menuManager : Component
 
     public void mode4()
     {
+        bool firstEntry = Prefs.GetInt(ProgressKeys.firstTimeTDM) == 0;
         int scene = MenuRules.MapSceneToLoad(Prefs, randomMapNumber);
-        if (!Engine.LoadScene(scene)) { Log.Warning($"Team-deathmatch map scene {scene} is not available."); }
+        if (Engine.LoadScene(scene)) { return; }
+        // A build without that map would leave the player on the map panel with no way out:
+        // back to the main menu, and the first real entry still gets the first map.
+        Log.Warning($"Team-deathmatch map scene {scene} is not available; back to the main menu.");
+        if (firstEntry) { Prefs.SetInt(ProgressKeys.firstTimeTDM, 0); }
+        Presentation.SetActive(TDMLoading1, false);
+        Presentation.SetActive(TDMLoading2, false);
+        Presentation.SetActive(modescreen, false);
+        Presentation.SetActive(menuscreen, true);
     }
 
     // ----- rewards, settings, quit, links -----

@@ -20,6 +20,22 @@ public class TeamMatchEntryTests
         Assert.Equal(1, rig.Prefs.GetInt("firstTimeTDM"));
     }
 
+    [Fact]
+    public void MapSceneMissingFromTheBuild_LeadsBackToTheMainMenu_AndKeepsTheFirstEntryForLater()
+    {
+        using var rig = new FlowRig(mapScenes: false);
+
+        rig.Click("Canvas/menuscreen/tdmBtn");
+        Assert.True(rig.Host.RunUntil(() => rig.Shown("Canvas/menuscreen"), 33));
+
+        Assert.Equal(1, rig.SceneIndex);
+        Assert.False(rig.Shown("Canvas/TDMLoading1"));
+        Assert.False(rig.Shown("Canvas/TDMLoading2"));
+        Assert.Equal(0, rig.Prefs.GetInt("firstTimeTDM"));
+        rig.Click("Canvas/menuscreen/playBtn");
+        Assert.True(rig.Shown("Canvas/modescreen"));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
