@@ -59,6 +59,12 @@ public static class UiScriptCommands
         {
             case 0:
                 if (!TryLocate(c.Engine, a[0], out var p, out _, out var problem)) { return StepResult.Fail(problem); }
+                if (c.Engine.FindByPath(a[0]) is { ActiveInHierarchy: false })
+                {
+                    // The press still lands, on whatever is shown there, as a player's would; the
+                    // script's author most likely meant to wait for the widget first.
+                    c.Engine.Log.Warning($"click: '{a[0]}' is hidden; the pointer lands on whatever is shown at its place.");
+                }
                 input.SetMousePosition(p);
                 input.SetKey(Key.MouseLeft, true);
                 return StepResult.Wait;

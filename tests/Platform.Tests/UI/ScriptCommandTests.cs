@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strikeline.Platform.Core;
 using Strikeline.Platform.UI;
 
 namespace Strikeline.Platform.Tests.UI;
@@ -48,6 +49,8 @@ public class ScriptCommandTests
             }
             Assert.Equal(0, f.RunScript("click Canvas/Menu/Play"));
             Assert.Equal(0, clicks());
+            bool warned = f.Log.Captured.Any(e => e.Level == LogLevel.Warning && e.Message.Contains("'Canvas/Menu/Play' is hidden"));
+            Assert.Equal(why.EndsWith("hidden", StringComparison.Ordinal), warned);
         }
     }
 
