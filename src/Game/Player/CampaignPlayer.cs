@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strikeline.Game.Store;
+using Strikeline.Platform.Audio;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Kits.FirstPerson;
 using Strikeline.Platform.Physics;
@@ -14,13 +15,13 @@ namespace Strikeline.Game.Player;
 /// main camera and the weapon holder below it; the object pool with the impact effects; and the HUD
 /// canvas with the touch controls, the desktop key help and the pause panel.
 /// <code>
-/// playerMain                 capsule, PlayerBody, PlayerState, InputControl, LookController, Sights, DesktopControls, PlayerPause
+/// playerMain                 capsule, PlayerBody, PlayerState, InputControl, LookController, Sights, ImpactEffects, PlayerSounds, DesktopControls, PlayerPause
 ///   CameraPivot              eye height, pitch, head bob
 ///     Main Camera            Camera, CameraController, CamAndWeapAnims
 ///       WeaponPivot          walk rock of the weapon
 ///         weaponObj          the weapon holder
 /// PlayerHud                  canvas: hud, controlsUi (touch set), desktopHelp, pausePanel
-/// ObjectPool                 impact bursts and bullet marks
+/// ObjectPool                 impact bursts (dust, sparks, blood) and bullet marks
 /// </code>
 /// The level's set-up moves "playerMain" to a start point before the first frame.
 /// </summary>
@@ -54,6 +55,7 @@ public static class CampaignPlayer
         public SceneObject WeaponHolder = null!;
         public ObjectPool Pool = null!;
         public ImpactEffects Impacts = null!;
+        public PlayerSounds Sounds = null!;
         public readonly Dictionary<string, SceneObject> Buttons = new();
     }
 
@@ -111,9 +113,22 @@ public static class CampaignPlayer
         var pool = parts.Pool = poolObj.AddComponent<ObjectPool>();
         var impacts = parts.Impacts = player.AddComponent<ImpactEffects>();
         impacts.pool = pool;
-        impacts.dustPool = pool.AddPool(EffectTemplate("dust", new Rgba(0.62f, 0.58f, 0.5f), 0.18f), 16);
-        impacts.fleshPool = pool.AddPool(EffectTemplate("blood", new Rgba(0.7f, 0.05f, 0.05f), 0.14f), 16);
+        impacts.dustPool = pool.AddPool(DustBurst(), 16);
+        impacts.sparkPool = pool.AddPool(SparkBurst(), 12);
+        impacts.fleshPool = pool.AddPool(BloodBurst(), 16);
         impacts.markPool = pool.AddPool(MarkTemplate(), 48);
+        impacts.dustSound = KitSounds.ImpactDust;
+        impacts.metalSound = KitSounds.ImpactMetal;
+        impacts.fleshSound = KitSounds.ImpactFlesh;
+
+        // The body's own sounds.
+        var sounds = parts.Sounds = player.AddComponent<PlayerSounds>();
+        sounds.body = body;
+        sounds.state = state;
+        sounds.footstep = SoundLibrary.Get(ClipRecipes.Footstep);
+        sounds.landing = SoundLibrary.Get(ClipRecipes.Landing);
+        sounds.jump = KitSounds.Jump;
+        sounds.hurt = new[] { SoundLibrary.Get(ClipRecipes.Hurt1), SoundLibrary.Get(ClipRecipes.Hurt2), SoundLibrary.Get(ClipRecipes.Hurt3) };
 
         // Wiring of the kit.
         body.eye = eye.Transform;
@@ -143,16 +158,63 @@ public static class CampaignPlayer
         return parts;
     }
 
-    private static SceneObject EffectTemplate(string name, Rgba colour, float size)
+    // Impact bursts: emitted once as they leave the pool, back in the pool once the last particle faded.
+    private static SceneObject Burst(string name, int count, float lifetime, Action<ParticleSystem> look)
     {
         var t = SceneObject.CreateTemplate(name);
-        t.Transform.LocalScale = new Vector3(size);
-        var r = t.AddComponent<ShapeRenderer>();
-        r.Shape = PrimitiveShape.Sphere;
-        r.Color = colour;
-        t.AddComponent<PooledLifetime>().life = 0.3f;
+        var ps = t.AddComponent<ParticleSystem>();
+        ps.PlayOnEnable = false;
+        ps.RatePerSecond = 0f;
+        ps.Lifetime = lifetime;
+        ps.MaxParticles = count * 2;
+        look(ps);
+        var burst = t.AddComponent<ImpactBurst>();
+        burst.count = count;
+        burst.life = lifetime * 1.25f + 0.05f;
         return t;
     }
+
+    private static SceneObject DustBurst() => Burst("dust", 14, 0.6f, ps =>
+    {
+        ps.StartSpeed = 2.4f;
+        ps.SpreadAngle = 70f;
+        ps.Gravity = new Vector3(0f, -3f, 0f);
+        ps.Drag = 3f;
+        ps.StartSize = 0.06f;
+        ps.EndSize = 0.28f;
+        ps.SizeVariation = 0.4f;
+        ps.EmitRadius = 0.02f;
+        ps.StartColor = new Rgba(0.66f, 0.62f, 0.54f, 0.85f);
+        ps.EndColor = new Rgba(0.6f, 0.58f, 0.54f, 0f);
+    });
+
+    private static SceneObject SparkBurst() => Burst("sparks", 16, 0.3f, ps =>
+    {
+        ps.StartSpeed = 6f;
+        ps.SpreadAngle = 90f;
+        ps.Gravity = new Vector3(0f, -9.8f, 0f);
+        ps.Drag = 1f;
+        ps.StartSize = 0.05f;
+        ps.EndSize = 0.015f;
+        ps.SizeVariation = 0.3f;
+        ps.StartColor = new Rgba(1f, 0.9f, 0.55f, 1f);
+        ps.EndColor = new Rgba(1f, 0.45f, 0.1f, 0f);
+        ps.Additive = true;
+    });
+
+    private static SceneObject BloodBurst() => Burst("blood", 18, 0.45f, ps =>
+    {
+        ps.StartSpeed = 2.6f;
+        ps.SpreadAngle = 60f;
+        ps.Gravity = new Vector3(0f, -9f, 0f);
+        ps.Drag = 1.5f;
+        ps.StartSize = 0.07f;
+        ps.EndSize = 0.13f;
+        ps.SizeVariation = 0.4f;
+        ps.EmitRadius = 0.03f;
+        ps.StartColor = new Rgba(0.62f, 0.03f, 0.03f, 0.95f);
+        ps.EndColor = new Rgba(0.35f, 0f, 0f, 0f);
+    });
 
     private static SceneObject MarkTemplate()
     {

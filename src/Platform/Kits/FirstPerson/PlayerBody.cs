@@ -73,6 +73,18 @@ public sealed class PlayerBody : Component
     /// <summary>Where the body last stood on the ground.</summary>
     public Vector3 lastGroundedPosition;
 
+    // What the feet did, counted so the sounds (and anything else) can follow without missing a step
+    // when several physics steps fall in one frame.
+    /// <summary>Steps taken on the ground: two per walk cycle, so faster movement steps more often.</summary>
+    public int footstepCount;
+    public int jumpCount;
+    /// <summary>Landings from a fall of at least <see cref="minLandingFall"/>; <see cref="lastLandingFall"/> is the latest one's height.</summary>
+    public int landingCount;
+    public float lastLandingFall;
+    public float minLandingFall = 0.3f;
+    /// <summary>Slower than this the feet shuffle without a step.</summary>
+    public float minStepSpeed = 0.8f;
+
     public Transform? eye;
     public IPlayerInput? input;
     public PlayerState? state;
@@ -175,6 +187,7 @@ public sealed class PlayerBody : Component
             _verticalSpeed = MathF.Sqrt(2f * gravity * jumpHeight);
             jumping = true;
             grounded = false;
+            jumpCount++;
         }
         else if (grounded)
         {
@@ -188,6 +201,7 @@ public sealed class PlayerBody : Component
         var contacts = mover.Move((velocity + new Vector3(0f, _verticalSpeed, 0f)) * dt);
         bool wasGrounded = grounded;
         grounded = mover.IsGrounded && _verticalSpeed <= 0f;
+        bool landedNow = grounded && !wasGrounded;
         if ((contacts & BodyContacts.Above) != 0 && _verticalSpeed > 0f) { _verticalSpeed = 0f; }
         var pos = Transform.Position;
         if (!grounded)
@@ -201,6 +215,11 @@ public sealed class PlayerBody : Component
             {
                 jumping = false;
                 float fall = MathF.Max(0f, _fallTop - pos.Y);
+                if (fall >= minLandingFall)
+                {
+                    lastLandingFall = fall;
+                    landingCount++;
+                }
                 if (fall > safeFallDistance && state != null) { state.ApplyDamage((fall - safeFallDistance) * fallDamagePerMetre); }
             }
             fallingDistance = 0f;
@@ -220,7 +239,10 @@ public sealed class PlayerBody : Component
         float horizontal = new Vector2(velocity.X, velocity.Z).Length();
         float bobTarget = grounded ? Math.Clamp(horizontal / walkSpeed, 0f, 1.6f) : 0f;
         _bobAmount += (bobTarget - _bobAmount) * MathF.Min(1f, 10f * dt);
+        float phaseBefore = _bobPhase;
         _bobPhase += horizontal * dt * 1.55f;
+        // A foot comes down each half cycle, where the bob is lowest; on touching down the landing is the step.
+        if (grounded && !landedNow && !prone && horizontal >= minStepSpeed && (int)(phaseBefore / MathF.PI) != (int)(_bobPhase / MathF.PI)) { footstepCount++; }
         if (_bobPhase > MathF.PI * 2f) { _bobPhase -= MathF.PI * 2f; }
         if (pivot != null)
         {

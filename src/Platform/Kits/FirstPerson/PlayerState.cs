@@ -52,6 +52,8 @@ public sealed class PlayerState : Component
 
     [NotCopied] private double _lastHitTime = double.NegativeInfinity;
     public float lastDamageTime = -16f;
+    /// <summary>Blows taken, for the hurt sound and the damage flash.</summary>
+    public int damageCount;
 
     public bool IsAlive => hitPoints >= 1f;
 
@@ -81,6 +83,7 @@ public sealed class PlayerState : Component
         if (!(damage > 0f) || hitPoints <= 0f || restarting) { return; }
         hitPoints -= damage;
         lastDamageTime = Clock.GameTime;
+        damageCount++;
     }
 
     /// <summary>A shot of the player's hit something that takes damage: show the hit marker.</summary>
