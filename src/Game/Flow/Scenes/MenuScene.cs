@@ -66,10 +66,11 @@ public static class MenuScene
         Button(screen, "quitBtn", "QUIT", Middle, new Vector2(0, -170), size, menu.showQuitPanel, fontSize: 20);
         menu.cashTexts[0] = Money(screen, "cashText", TopRight, new Vector2(-250, -45));
         Button(screen, "addCashBtn", "+ CASH", TopRight, new Vector2(-80, -45), new Vector2(120, 50), menu.addCashVideo, primary: true);
-        var links = new Vector2(200, 50);
-        Button(screen, "rateBtn", "RATE US", BottomLeft, new Vector2(130, 50), links, menu.rateUs);
-        Button(screen, "moreGamesBtn", "MORE GAMES", BottomLeft, new Vector2(350, 50), links, menu.moreGames);
-        Button(screen, "promotedBtn", "FEATURED", BottomRight, new Vector2(-130, 50), links, menu.nativeLink);
+        // The link row keeps the middle of the bottom edge free for the banner.
+        var links = new Vector2(180, 50);
+        Button(screen, "rateBtn", "RATE US", BottomLeft, new Vector2(110, 50), links, menu.rateUs);
+        Button(screen, "moreGamesBtn", "MORE GAMES", BottomLeft, new Vector2(300, 50), links, menu.moreGames);
+        Button(screen, "promotedBtn", "FEATURED", BottomRight, new Vector2(-110, 50), links, menu.nativeLink);
     }
 
     private static void BuildModeScreen(SceneObject canvas, menuManager menu)
