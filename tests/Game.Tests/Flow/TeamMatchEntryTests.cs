@@ -21,6 +21,19 @@ public class TeamMatchEntryTests
     }
 
     [Fact]
+    public void FirstPanel_ShowsTheWaitMoving()
+    {
+        using var rig = new FlowRig();
+        rig.Click("Canvas/menuscreen/tdmBtn");
+        var ring = rig.Obj("Canvas/TDMLoading1/waitRing");
+        rig.Wait(0.3);
+        float first = Strikeline.Game.Flow.Presentation.GetValue(ring);
+        rig.Wait(0.5);
+        Assert.True(rig.Shown("Canvas/TDMLoading1/waitRing"));
+        Assert.NotEqual(first, Strikeline.Game.Flow.Presentation.GetValue(ring), 2);
+    }
+
+    [Fact]
     public void MapSceneMissingFromTheBuild_LeadsBackToTheMainMenu_AndKeepsTheFirstEntryForLater()
     {
         using var rig = new FlowRig(mapScenes: false);

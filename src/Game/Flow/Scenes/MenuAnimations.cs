@@ -20,6 +20,9 @@ internal static class MenuAnimations
     public static readonly AnimatorController RatePulse = Pulse("pulse", AnimatedProperty.ScaleX, AnimatedProperty.ScaleY, 1f, 1.04f, 0.6f);
     public static readonly AnimatorController BuyCamera = BuildBuyCamera();
 
+    /// <summary>A ring that fills round every second and a half, so a long wait visibly moves.</summary>
+    public static readonly AnimatorController Waiting = BuildWaiting();
+
     /// <summary>States the first four display weapons play when the menu fires them.</summary>
     public static string[] MenuFireStates => menuManager.MenuFireStates;
 
@@ -43,6 +46,14 @@ internal static class MenuAnimations
         var clip = new AnimationClip(name, period, loop: true).Track(a, curve).Track(b, curve);
         var c = new AnimatorController();
         c.AddState(name, clip);
+        return c;
+    }
+
+    private static AnimatorController BuildWaiting()
+    {
+        var clip = new AnimationClip("waiting", 1.5f, loop: true).Track(AnimatedProperty.Fill, Curve.Linear(0f, 0f, 1.5f, 1f));
+        var c = new AnimatorController();
+        c.AddState("waiting", clip);
         return c;
     }
 

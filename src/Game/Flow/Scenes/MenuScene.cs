@@ -188,6 +188,13 @@ public static class MenuScene
         var tdm1 = Screen(canvas, "TDMLoading1", UiKit.Veil, active: false);
         Text(tdm1, "title", "TEAM DEATHMATCH", Middle, new Vector2(0, 80), new Vector2(900, 80), 60, colour: UiPalette.Accent);
         Text(tdm1, "teamName", "FINDING PLAYERS FOR YOUR TEAM...", Middle, new Vector2(0, -10), new Vector2(900, 40), 30);
+        // The panel stays up to 24 s; the turning ring shows the game has not stopped.
+        UiBuild.Image(tdm1.Transform, "waitTrack", Middle, new Vector2(0, -110), new Vector2(90, 90), UiPalette.Track, UiIcon.Ring).PointerTarget = false;
+        var waitRing = UiBuild.Image(tdm1.Transform, "waitRing", Middle, new Vector2(0, -110), new Vector2(90, 90), UiPalette.Accent, UiIcon.Ring);
+        waitRing.Fill = FillMethod.Radial360;
+        waitRing.Origin = FillOrigin.Top;
+        waitRing.PointerTarget = false;
+        Animate(waitRing.Owner, MenuAnimations.Waiting, enabled: true);
         menu.TDMLoading1 = tdm1;
         var tdm2 = Screen(canvas, "TDMLoading2", UiKit.Veil, active: false);
         Text(tdm2, "title", "TEAM DEATHMATCH  -  YOUR MAP", Top, new Vector2(0, -90), new Vector2(900, 60), 40, colour: UiPalette.Accent);
