@@ -56,6 +56,7 @@ public static class CampaignPlayer
         public ObjectPool Pool = null!;
         public ImpactEffects Impacts = null!;
         public PlayerSounds Sounds = null!;
+        public StandInGun Gun = null!;
         public readonly Dictionary<string, SceneObject> Buttons = new();
     }
 
@@ -121,6 +122,14 @@ public static class CampaignPlayer
         impacts.metalSound = KitSounds.ImpactMetal;
         impacts.fleshSound = KitSounds.ImpactFlesh;
 
+        // Until the campaign weapons take the holder over, the carbine in view shoots without damage.
+        var gun = parts.Gun = player.AddComponent<StandInGun>();
+        gun.input = mapper;
+        gun.state = state;
+        gun.eye = camObj.Transform;
+        gun.impacts = impacts;
+        gun.shot = SoundLibrary.Get(ClipRecipes.ShotCarbine);
+
         // The body's own sounds.
         var sounds = parts.Sounds = player.AddComponent<PlayerSounds>();
         sounds.body = body;
@@ -174,14 +183,15 @@ public static class CampaignPlayer
         return t;
     }
 
+    // Drag stops the puff within about 0.4 m of the wall, so a shot at arm's length does not fill the view.
     private static SceneObject DustBurst() => Burst("dust", 14, 0.6f, ps =>
     {
-        ps.StartSpeed = 2.4f;
+        ps.StartSpeed = 2f;
         ps.SpreadAngle = 70f;
-        ps.Gravity = new Vector3(0f, -3f, 0f);
-        ps.Drag = 3f;
-        ps.StartSize = 0.06f;
-        ps.EndSize = 0.28f;
+        ps.Gravity = new Vector3(0f, -1.5f, 0f);
+        ps.Drag = 5f;
+        ps.StartSize = 0.05f;
+        ps.EndSize = 0.2f;
         ps.SizeVariation = 0.4f;
         ps.EmitRadius = 0.02f;
         ps.StartColor = new Rgba(0.66f, 0.62f, 0.54f, 0.85f);
@@ -219,7 +229,7 @@ public static class CampaignPlayer
     private static SceneObject MarkTemplate()
     {
         var t = SceneObject.CreateTemplate("bulletMark");
-        t.Transform.LocalScale = new Vector3(0.09f, 0.09f, 1f);
+        t.Transform.LocalScale = new Vector3(0.07f, 0.07f, 1f);
         var r = t.AddComponent<ShapeRenderer>();
         r.Shape = PrimitiveShape.Quad;
         r.Color = new Rgba(0.06f, 0.06f, 0.06f);

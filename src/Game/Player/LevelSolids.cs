@@ -61,6 +61,8 @@ public static class LevelSolids
         for (int side = 0; side < 4; side++)
         {
             var wall = plane.CreateChild("fence" + side);
+            // Bodies bump into it, but rays pass: a shot into an unseen wall must not puff dust in mid-air, nor block sight.
+            wall.Layer = Layers.IgnoreRaycast;
             bool alongX = side < 2;
             float sign = side % 2 == 0 ? 1f : -1f;
             var c = wall.AddComponent<BoxCollider>();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strikeline.Game.Player;
 using Strikeline.Platform.Audio;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Kits.FirstPerson;
@@ -108,6 +109,57 @@ public sealed class EffectsTests
         Assert.Equal(fx.lastImpactObject!.Transform.Position, extra.Transform.Position);
         Assert.Equal(9, extra.ParticleCount);
         Assert.True(Quaternion.Dot(turn, extra.Transform.Rotation) > 0.9999f);
+    }
+
+    private sealed class HeldFire : IFireInput
+    {
+        public bool FireHeld { get; set; }
+    }
+
+    [Fact]
+    public void StandInGun_MarksWhatItHits_ShootsThroughUnseenFences_AndStopsOnceAWeaponIsInHand()
+    {
+        using var rig = new KitRig();
+        var fx = Effects(rig);
+        fx.markPool = fx.pool!.AddPool(SceneObject.CreateTemplate("mark"));
+        var ground = rig.Engine.CreateObject("ground");
+        ground.AddComponent<ShapeRenderer>().Shape = PrimitiveShape.Plane;
+        ground.Transform.LocalScale = new Vector3(2f, 1f, 2f); // 20 m square, fenced 9.5 m out
+        var wall = rig.Engine.CreateObject("wall");
+        wall.AddComponent<ShapeRenderer>().Shape = PrimitiveShape.Box;
+        wall.Transform.Position = new Vector3(0, 1, 5);
+        LevelSolids.AddColliders(rig.Engine.ActiveScene!);
+        var eye = rig.Engine.CreateObject("eye").Transform;
+        eye.Position = new Vector3(0, 1, 0);
+        var fire = new HeldFire();
+        var gun = rig.Add<StandInGun>("player");
+        var state = gun.Owner.AddComponent<PlayerState>();
+        gun.input = fire;
+        gun.state = state;
+        gun.eye = eye;
+        gun.impacts = fx;
+        rig.Host.Step();
+
+        fire.FireHeld = true;
+        rig.Host.Step();
+        Assert.Equal(1, gun.shotsFired);
+        Assert.Equal(4.5f, fx.lastImpactObject!.Transform.Position.Z, 1);
+        var mark = Assert.Single(fx.pool.pools[fx.markPool].items);
+        // A quad shows the side against its forward axis, so the mark looks into the wall to face out of it.
+        Assert.True(Vector3.Dot(mark.Transform.Forward, Vector3.UnitZ) > 0.999f);
+
+        // Backwards: only the fence lies that way, and a shot into it leaves nothing in mid-air.
+        eye.Rotation = MathUtil.FromEuler(new Vector3(0, 180, 0));
+        var last = fx.lastImpactObject;
+        rig.Host.RunSeconds(0.5);
+        Assert.True(gun.shotsFired > 2);
+        Assert.Same(last, fx.lastImpactObject);
+        Assert.Single(fx.pool.pools[fx.markPool].items);
+
+        state.currentWeapon = state;
+        int shots = gun.shotsFired;
+        rig.Host.RunSeconds(0.5);
+        Assert.Equal(shots, gun.shotsFired);
     }
 
     private sealed class Walker : IDisposable

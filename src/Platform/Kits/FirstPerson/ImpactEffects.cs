@@ -89,7 +89,8 @@ public sealed class ImpactEffects : Component
         if (melee || pool == null || markPool < 0 || collider == null || collider.IsTrigger || collider.Owner.Tag == FleshTag) { return; }
         var n = normal.LengthSquared() > 1e-8f ? Vector3.Normalize(normal) : MathUtil.Up;
         float spin = Rng.Range(0f, 360f);
-        var rot = MathUtil.AngleAxis(spin, n) * MathUtil.LookRotation(n);
+        // A quad shows its face against its forward axis: forward goes into the surface so the mark faces out.
+        var rot = MathUtil.AngleAxis(spin, n) * MathUtil.LookRotation(-n);
         var mark = pool.Spawn(markPool, point + n * markLift, rot);
         if (mark != null && !collider.Owner.IsDestroyed) { mark.Transform.SetParent(collider.Transform, keepWorldPose: true); }
     }
