@@ -184,17 +184,13 @@ public static class MenuScene
         Image(storeDeco, "crosshair", Middle, new Vector2(-120, 0), new Vector2(80, 80), UiPalette.Accent, UiIcon.Crosshair);
         Text(storeDeco, "caption", "GEARING UP", Middle, new Vector2(60, 0), new Vector2(300, 50), 40);
         menu.nativeStoreLoading = storeDeco;
+        WaitRing(loading, new Vector2(0, -170), 60);
 
         var tdm1 = Screen(canvas, "TDMLoading1", UiKit.Veil, active: false);
         Text(tdm1, "title", "TEAM DEATHMATCH", Middle, new Vector2(0, 80), new Vector2(900, 80), 60, colour: UiPalette.Accent);
         Text(tdm1, "teamName", "FINDING PLAYERS FOR YOUR TEAM...", Middle, new Vector2(0, -10), new Vector2(900, 40), 30);
         // The panel stays up to 24 s; the turning ring shows the game has not stopped.
-        UiBuild.Image(tdm1.Transform, "waitTrack", Middle, new Vector2(0, -110), new Vector2(90, 90), UiPalette.Track, UiIcon.Ring).PointerTarget = false;
-        var waitRing = UiBuild.Image(tdm1.Transform, "waitRing", Middle, new Vector2(0, -110), new Vector2(90, 90), UiPalette.Accent, UiIcon.Ring);
-        waitRing.Fill = FillMethod.Radial360;
-        waitRing.Origin = FillOrigin.Top;
-        waitRing.PointerTarget = false;
-        Animate(waitRing.Owner, MenuAnimations.Waiting, enabled: true);
+        WaitRing(tdm1, new Vector2(0, -110), 90);
         menu.TDMLoading1 = tdm1;
         var tdm2 = Screen(canvas, "TDMLoading2", UiKit.Veil, active: false);
         Text(tdm2, "title", "TEAM DEATHMATCH  -  YOUR MAP", Top, new Vector2(0, -90), new Vector2(900, 60), 40, colour: UiPalette.Accent);
@@ -355,6 +351,16 @@ public static class MenuScene
         ws.tryGun = Button(inner, "tryGun", "TRY FOR ONE LEVEL (VIDEO)", Bottom, new Vector2(0, 70), new Vector2(380, 60), ws.tryGunWatchVideo);
         ws.adcashBtn = Button(inner, "adcashBtn", "+ CASH (VIDEO)", BottomRight, new Vector2(-140, 70), new Vector2(220, 56), menu.addCashVideo);
         return panel;
+    }
+
+    private static void WaitRing(SceneObject parent, Vector2 position, float size)
+    {
+        UiBuild.Image(parent.Transform, "waitTrack", Middle, position, new Vector2(size, size), UiPalette.Track, UiIcon.Ring).PointerTarget = false;
+        var ring = UiBuild.Image(parent.Transform, "waitRing", Middle, position, new Vector2(size, size), UiPalette.Accent, UiIcon.Ring);
+        ring.Fill = FillMethod.Radial360;
+        ring.Origin = FillOrigin.Top;
+        ring.PointerTarget = false;
+        Animate(ring.Owner, MenuAnimations.Waiting, enabled: true);
     }
 
     private static void Animate(SceneObject o, AnimatorController controller, bool enabled)
