@@ -118,6 +118,11 @@ public static class CampaignPlayer
         impacts.sparkPool = pool.AddPool(SparkBurst(), 12);
         impacts.fleshPool = pool.AddPool(BloodBurst(), 16);
         impacts.markPool = pool.AddPool(MarkTemplate(), 48);
+        // A fight's first bursts come from copies made now, not in the middle of play.
+        pool.Prewarm(impacts.dustPool, 6);
+        pool.Prewarm(impacts.sparkPool, 4);
+        pool.Prewarm(impacts.fleshPool, 6);
+        pool.Prewarm(impacts.markPool, 16);
         impacts.dustSound = KitSounds.ImpactDust;
         impacts.metalSound = KitSounds.ImpactMetal;
         impacts.fleshSound = KitSounds.ImpactFlesh;

@@ -111,6 +111,22 @@ public sealed class EffectsTests
         Assert.True(Quaternion.Dot(turn, extra.Transform.Rotation) > 0.9999f);
     }
 
+    [Fact]
+    public void Prewarm_MakesHiddenCopiesUpToTheLimit_WhichSpawnsThenUse()
+    {
+        using var rig = new KitRig();
+        var pool = rig.Add<ObjectPool>("pool");
+        int dust = pool.AddPool(Burst("dust", 5), limit: 3);
+        pool.Prewarm(dust, 10);
+        var made = pool.pools[dust].items.ToArray();
+        Assert.Equal(3, made.Length);
+        Assert.All(made, o => Assert.False(o.ActiveSelf));
+        Assert.All(made, o => Assert.Equal(0, o.GetComponent<ParticleSystem>()!.ParticleCount));
+
+        for (int i = 0; i < 3; i++) { Assert.Contains(pool.Spawn(dust, Vector3.Zero, Quaternion.Identity), made); }
+        Assert.Equal(3, pool.pools[dust].items.Count);
+    }
+
     private sealed class HeldFire : IFireInput
     {
         public bool FireHeld { get; set; }

@@ -88,7 +88,9 @@ public sealed class ImpactEffects : Component
     {
         if (melee || pool == null || markPool < 0 || collider == null || collider.IsTrigger || collider.Owner.Tag == FleshTag) { return; }
         var n = normal.LengthSquared() > 1e-8f ? Vector3.Normalize(normal) : MathUtil.Up;
-        float spin = Rng.Range(0f, 360f);
+        // Cosmetic, so from the effects' own numbers: whether a shot hit a wall must not shift the game's draws.
+        _random ??= new SharedRandom(1);
+        float spin = _random.Range(0f, 360f);
         // A quad shows its face against its forward axis: forward goes into the surface so the mark faces out.
         var rot = MathUtil.AngleAxis(spin, n) * MathUtil.LookRotation(-n);
         var mark = pool.Spawn(markPool, point + n * markLift, rot);

@@ -45,6 +45,27 @@ public sealed class ObjectPool : Component
         return pools.Count - 1;
     }
 
+    /// <summary>
+    /// Makes up to <paramref name="count"/> hidden copies of pool <paramref name="poolIndex"/> now (at
+    /// scene set-up), so the first shots of a fight neither build objects nor draw from the shared random
+    /// numbers as the copies' parts are created.
+    /// </summary>
+    public void Prewarm(int poolIndex, int count)
+    {
+        if (poolIndex < 0 || poolIndex >= pools.Count || pools[poolIndex].template == null) { return; }
+        var pool = pools[poolIndex];
+        int n = Math.Min(count, pool.limit);
+        while (pool.items.Count < n)
+        {
+            var copy = Engine.Spawn(pool.template!, Transform.Position, Quaternion.Identity, Transform);
+            copy.SetActive(false);
+            var marker = copy.GetComponent<PooledObject>() ?? copy.AddComponent<PooledObject>();
+            marker.poolIndex = poolIndex;
+            marker.pool = this;
+            pool.items.Add(copy);
+        }
+    }
+
     public SceneObject? Spawn(int poolIndex, Vector3 position, Quaternion rotation)
     {
         if (poolIndex < 0 || poolIndex >= pools.Count || pools[poolIndex].template == null)
