@@ -117,6 +117,28 @@ public class PointerDispatchTests
     }
 
     [Fact]
+    public void Toggle_FlipsOnAClickOnItsRow_ShowsItsMark_AndIgnoresClicksWhenNotInteractable()
+    {
+        using var f = new UiFixture();
+        var t = UiBuild.Toggle(f.Root, "Music", "MUSIC", UiBuild.Center, Vector2.Zero, isOn: true);
+        var seen = new List<bool>();
+        t.ValueChanged.Add(seen.Add);
+        var label = f.Engine.FindByPath("Canvas/Music/Label")!.GetComponent<RectangleTransform>()!;
+
+        f.Click(f.CenterOf(label));   // the label is part of the row
+        Assert.False(t.IsOn);
+        Assert.False(t.Checkmark!.Enabled);
+        f.Click(f.CenterOf(t));
+        Assert.True(t.IsOn);
+        Assert.True(t.Checkmark.Enabled);
+
+        t.Interactable = false;
+        f.Click(f.CenterOf(t));
+        Assert.True(t.IsOn);
+        Assert.Equal(new[] { false, true }, seen);
+    }
+
+    [Fact]
     public void ButtonUnderNonInteractableGroup_IgnoresClicks()
     {
         using var f = new UiFixture();
