@@ -132,10 +132,9 @@ public sealed class EffectsTests
         public bool FireHeld { get; set; }
     }
 
-    [Fact]
-    public void StandInGun_MarksWhatItHits_ShootsThroughUnseenFences_AndStopsOnceAWeaponIsInHand()
+    // A 20 m fenced ground with a wall 5 m ahead of an eye at (0, 1, 0), and the stand-in gun aimed at it.
+    private static (ImpactEffects fx, StandInGun gun, HeldFire fire, Transform eye, PlayerState state) Range(KitRig rig)
     {
-        using var rig = new KitRig();
         var fx = Effects(rig);
         fx.markPool = fx.pool!.AddPool(SceneObject.CreateTemplate("mark"));
         var ground = rig.Engine.CreateObject("ground");
@@ -154,13 +153,36 @@ public sealed class EffectsTests
         gun.state = state;
         gun.eye = eye;
         gun.impacts = fx;
+        gun.shot = SoundLibrary.Get(ClipRecipes.ShotCarbine);
         rig.Host.Step();
+        return (fx, gun, fire, eye, state);
+    }
+
+    [Fact]
+    public void SteadyFire_AllocatesNothingPerFrame_OncePoolsAreFull()
+    {
+        using var rig = new KitRig();
+        var (_, gun, fire, _, _) = Range(rig);
+        fire.FireHeld = true;
+        rig.Host.RunSeconds(6); // past every pool's limit and the one-shot voice limit
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int shots = gun.shotsFired;
+        rig.Host.RunFrames(200);
+        Assert.True(gun.shotsFired > shots + 25);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void StandInGun_MarksWhatItHits_ShootsThroughUnseenFences_AndStopsOnceAWeaponIsInHand()
+    {
+        using var rig = new KitRig();
+        var (fx, gun, fire, eye, state) = Range(rig);
 
         fire.FireHeld = true;
         rig.Host.Step();
         Assert.Equal(1, gun.shotsFired);
         Assert.Equal(4.5f, fx.lastImpactObject!.Transform.Position.Z, 1);
-        var mark = Assert.Single(fx.pool.pools[fx.markPool].items);
+        var mark = Assert.Single(fx.pool!.pools[fx.markPool].items);
         // A quad shows the side against its forward axis, so the mark looks into the wall to face out of it.
         Assert.True(Vector3.Dot(mark.Transform.Forward, Vector3.UnitZ) > 0.999f);
 
