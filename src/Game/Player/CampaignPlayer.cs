@@ -29,6 +29,9 @@ public static class CampaignPlayer
 {
     public const int PlayerLayer = 8;
     public const string PlayerLayerName = "Player";
+    /// <summary>What the hands hold: drawn by the weapon camera over the world, so a gun never sinks into a wall.</summary>
+    public const int WeaponLayer = 9;
+    public const string WeaponLayerName = "Weapon";
 
     private static readonly Rgba ButtonColour = new(0.1f, 0.11f, 0.13f, 0.55f);
     private static readonly Rgba ButtonPressed = new(0.95f, 0.55f, 0.16f, 0.75f);
@@ -69,6 +72,7 @@ public static class CampaignPlayer
     public static Parts BuildParts(Scene scene, Transform? start = null)
     {
         Layers.SetName(PlayerLayer, PlayerLayerName);
+        Layers.SetName(WeaponLayer, WeaponLayerName);
         LevelSolids.AddColliders(scene);
         var parts = new Parts();
 
@@ -108,6 +112,15 @@ public static class CampaignPlayer
         viewModel.Transform.LocalPosition = new Vector3(0.19f, -0.22f, 0.72f);
         viewModel.Transform.LocalScale = new Vector3(0.7f);
         WeaponModels.Compose(viewModel, WeaponLook.Carbine, Olive);
+        SetLayer(holder, WeaponLayer);
+        camera.CullingMask = ~(1 << WeaponLayer);
+        var weaponCamObj = camObj.CreateChild("Weapon Camera");
+        var weaponCam = weaponCamObj.AddComponent<Camera>();
+        weaponCam.Depth = 1f;
+        weaponCam.ClearMode = CameraClear.DepthOnly;
+        weaponCam.CullingMask = 1 << WeaponLayer;
+        weaponCam.NearPlane = 0.01f;
+        weaponCam.FieldOfView = camera.FieldOfView;
 
         // Pool and impacts.
         var poolObj = scene.CreateObject("ObjectPool");
@@ -393,5 +406,11 @@ public static class CampaignPlayer
         trigger.Down.Add(() => { img.Color = ButtonPressed; down(); });
         trigger.Up.Add(() => { img.Color = ButtonColour; up?.Invoke(); });
         return img.Owner;
+    }
+
+    private static void SetLayer(SceneObject o, int layer)
+    {
+        o.Layer = layer;
+        for (int i = 0; i < o.Transform.ChildCount; i++) { SetLayer(o.Transform.GetChild(i).Owner, layer); }
     }
 }
