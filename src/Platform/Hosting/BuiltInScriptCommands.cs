@@ -30,7 +30,7 @@ internal static class BuiltInScriptCommands
         Add("expect-pref", 2, 2, ExpectPref);
         Add("expect-scene", 1, 1, (c, a) => c.Engine.ActiveScene.Name == a[0] ? StepResult.Next : StepResult.Fail($"expected scene '{a[0]}', but the scene is '{c.Engine.ActiveScene.Name}'"));
         Add("expect-field", 2, 2, ExpectField);
-        Add("screenshot", 1, 1, (c, a) => { c.Host.TakeScreenshot(a[0]); return StepResult.Next; });
+        Add("screenshot", 1, 1, Screenshot);
         Add("quit", 0, 0, (c, _) => { c.Runner.RequestQuit(); return StepResult.Next; });
     }
 
@@ -90,6 +90,13 @@ internal static class BuiltInScriptCommands
             return StepResult.Next;
         }
         return StepResult.Wait;
+    }
+
+    /// <summary>The picture is taken when the frame is drawn, so the next command waits for that frame.</summary>
+    private static StepResult Screenshot(ScriptContext c, string[] a)
+    {
+        if (c.Calls > 0) { return StepResult.Next; }
+        return c.Host.TakeScreenshot(a[0]) ? StepResult.Wait : StepResult.Next;
     }
 
     private static StepResult MouseMove(ScriptContext c, string[] a)
