@@ -57,7 +57,7 @@ public class Camera : Component, IRegistered
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera, else null.</summary>
     public static Camera? Main(Engine engine)
     {
-        // Found, not created: this is asked from inside other systems' hooks, where adding a system is not allowed.
+        // Found, not created: a scene that draws nothing has no registry and no camera.
         var registry = engine.FindSystem<RenderRegistry>();
         if (registry == null) { return null; }
         var cams = registry.Cameras.Items;
