@@ -182,15 +182,11 @@ public sealed partial class PhysicsWorld
         var r = MathF.Max(radius, 1e-5f);
         var sphere = new SupportPrimitives.Sphere(r);
         JVector c = center;
-        var box = new JBoundingBox(c - new JVector(r), c + new JVector(r));
-        _candidates.Clear();
-        var sink = new ListSink(_candidates);
-        _world.DynamicTree.Query(ref sink, box);
+        QueryCandidates(new JBoundingBox(c - new JVector(r), c + new JVector(r)));
         var identity = JQuaternion.Identity;
         for (int i = 0; i < _candidates.Count; i++)
         {
-            var proxy = _candidates[i];
-            if (!RayPre(proxy) || proxy is not RigidBodyShape shape) { continue; }
+            if (_candidates[i] is not RigidBodyShape shape) { continue; }
             var body = shape.RigidBody;
             var q = body.Orientation;
             var p = body.Position;
@@ -199,6 +195,20 @@ public sealed partial class PhysicsWorld
             if (stopAtFirst) { break; }
         }
         _candidates.Clear();
+    }
+
+    /// <summary>Fills the candidate buffer with the shapes whose bounds meet <paramref name="box"/> and that pass the query's filter.</summary>
+    private void QueryCandidates(in JBoundingBox box)
+    {
+        _candidates.Clear();
+        var sink = new ListSink(_candidates);
+        _world.DynamicTree.Query(ref sink, box);
+        int w = 0;
+        for (int i = 0; i < _candidates.Count; i++)
+        {
+            if (RayPre(_candidates[i])) { _candidates[w++] = _candidates[i]; }
+        }
+        _candidates.RemoveRange(w, _candidates.Count - w);
     }
 
     // ----- sweeps for the character capsule -----
@@ -238,15 +248,11 @@ public sealed partial class PhysicsWorld
         var capsule = new SupportPrimitives.Capsule(radius, halfLength);
         JVector c = position;
         var ext = new JVector(radius, halfLength + radius, radius);
-        var box = new JBoundingBox(c - ext, c + ext);
-        _candidates.Clear();
-        var sink = new ListSink(_candidates);
-        _world.DynamicTree.Query(ref sink, box);
+        QueryCandidates(new JBoundingBox(c - ext, c + ext));
         var identity = JQuaternion.Identity;
         for (int i = 0; i < _candidates.Count; i++)
         {
-            var proxy = _candidates[i];
-            if (!RayPre(proxy) || proxy is not RigidBodyShape shape) { continue; }
+            if (_candidates[i] is not RigidBodyShape shape) { continue; }
             var body = shape.RigidBody;
             var q = body.Orientation;
             var p = body.Position;
