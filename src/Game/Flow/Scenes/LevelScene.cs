@@ -70,6 +70,9 @@ public static class LevelScene
         var title = UiKit.Text(banner, "title", "", UiKit.Middle, Vector2.Zero, new Vector2(600, 40), 30);
         banner.AddComponent<LevelBanner>().label = title;
 
+        // The fight: level manager, level interface, enemy spawners, final-kill camera, arrival cut-scene.
+        Strikeline.Game.Level.LevelBuilder.Build(scene, setUp);
+
         manager.SetActive(true);
     }
 
