@@ -54,6 +54,7 @@ public static class Runner
             return 2;
         }
 
+        if (o.Autoplay) { Strikeline.Game.Level.AutoplayRequest.Of(engine).Enabled = true; }
         if (o.Headless) { return RunHeadless(engine, o, script, start); }
 
         if (!DisplayCheck.IsDisplayAvailable())
@@ -85,6 +86,14 @@ public static class Runner
                 double limit = o.Seconds ?? (o.Frames.HasValue ? o.Frames.Value * host.FrameTime : double.PositiveInfinity);
                 // A failure is logged as one error line, which the console shows; it is not printed again.
                 code = host.RunScript(script, limit);
+            }
+            else if (o.Autoplay && !o.Frames.HasValue)
+            {
+                // Until the bot's level ends, within --seconds when given (else two hours of host time).
+                var request = Strikeline.Game.Level.AutoplayRequest.Of(engine);
+                double limit = o.Seconds ?? 7200.0;
+                while (!request.Finished && host.HostTime < limit) { host.Step(); }
+                if (!request.Finished) { engine.Log.Warning($"Autoplay: the level did not end within {limit:0} s."); }
             }
             else if (o.Frames.HasValue)
             {

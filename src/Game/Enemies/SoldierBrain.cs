@@ -137,6 +137,9 @@ public sealed class SoldierBrain : NpcController
         if (rig?.muzzleFlash is { } f) { f.SetActive(false); }
     }
 
+    /// <summary>Notes a stuck spell still running in the level's ledger (the level is ending).</summary>
+    public void CloseStuck() => _stuck?.Close();
+
     public override void Damaged(float damage, Vector3 attackerPos, bool isPlayer)
     {
         lastHitTime = Now;

@@ -99,6 +99,8 @@ public static class LevelBuilder
         blood.SetActive(false);
         m.imapctBlood = blood;
 
+        BuildGift(scene, m);
+
         var bullet = ActionBullet.Template();
         m.FinalKillCamera = () => ActionBullet.Fly(m, bullet);
 
@@ -109,7 +111,40 @@ public static class LevelBuilder
         cut.seconds = m.cutsceneSeconds;
         m.comingSoldier = cut.Owner;
         Presentation.SetText(m.levelToast, title + "  -  " + subtitle.ToUpperInvariant());
+
+        if (AutoplayRequest.Of(scene.Engine).Enabled && player != null)
+        {
+            var bot = managerObj.AddComponent<CampaignAutoplay>();
+            bot.manager = m;
+            bot.player = state;
+            bot.look = player.GetComponent<LookController>();
+            bot.eye = cam?.Transform;
+        }
         return m;
+    }
+
+    private static void BuildGift(Scene scene, gamePlayManager m)
+    {
+        if (m.gamePlayUi == null) { return; }
+        var btn = UiKit.Button(m.gamePlayUi, "airDropBtn", "", UiKit.Left, new Vector2(80, 90), new Vector2(120, 100), () => { }, active: false);
+        UiKit.Image(btn, "icon", UiKit.Middle, new Vector2(0, 16), new Vector2(44, 44), UiPalette.Gold, UiIcon.Gift);
+        UiKit.Text(btn, "label", "AIR DROP", UiKit.Middle, new Vector2(0, -22), new Vector2(110, 24), 20);
+        var countdown = UiKit.Text(btn, "timerIntervalText", "", UiKit.Bottom, new Vector2(0, -16), new Vector2(120, 24), 20, colour: UiPalette.TextDim, active: false);
+        m.airDropBtn = btn;
+        var giftObj = scene.CreateObject("SpinGift");
+        var gift = giftObj.AddComponent<SpinGift>();
+        gift.GiftBtn = btn;
+        gift.timerIntervalText = countdown;
+        gift.paraSoutAirDrop = AirdropPickup.Template();
+        var points = giftObj.CreateChild("ParasoutPositions");
+        var at = new[] { new Vector3(-4, 30, -8), new Vector3(-4, 30, -10), new Vector3(-6, 30, -8) };
+        for (int i = 0; i < 3; i++)
+        {
+            var p = points.CreateChild("drop" + i);
+            p.Transform.Position = at[i];
+            gift.ParasoutPositions[i] = p.Transform;
+        }
+        Presentation.OnClick(btn, gift.OnBtnRewardClick);
     }
 
     public static (string Title, string Subtitle) Titles(int level)

@@ -75,7 +75,9 @@ public sealed class gamePlayManager : Component
 
     private Advertising Ads => _ads ??= ServiceHub.Of(Engine).Ads;
     private float PlayerHp { get => player?.hitPoints ?? FullHealth; set { if (player != null) { player.hitPoints = value; } } }
-    private int SelectedLevel => selectLevel.instance?.selectedLevel ?? 1;
+    /// <summary>The level being played: the selection, or level 1 of mode 1 when the scene was started without one.</summary>
+    private LevelSettings Settings => selectLevel.instance?.Current ?? NextLevelTable.ButtonArguments(1, 1);
+    private int SelectedLevel => Settings.selectedLevel;
 
     /// <summary>Whether the intro is over and the level is being fought (not paused, not ended).</summary>
     public bool IsFighting => !IstimerStop && !Ispause && !IsLevelComplete && !IsLevelFailed;
@@ -135,7 +137,7 @@ public sealed class gamePlayManager : Component
         IstimerStop = true;
 
         // 7
-        totalEnemies = remainingEnemies = selectLevel.instance?.npctoSpawn ?? 0;
+        totalEnemies = remainingEnemies = Settings.npctoSpawn;
         killedEnemies = 0;
         Presentation.SetText(totalEnemiesText, Num(totalEnemies));
         Presentation.SetText(remainingEnemiesText, Num(remainingEnemies));
