@@ -117,7 +117,6 @@ public sealed class WindowHost : IScriptHost
 
             if (script != null && script.Status != ScriptStatus.Running)
             {
-                if (script.FailureMessage != null) { Console.Error.WriteLine(script.FailureMessage); }
                 return script.ExitCode;
             }
             if (_options.MaxFrames > 0 && Engine.Clock.FrameCount >= _options.MaxFrames) { break; }

@@ -127,7 +127,7 @@ public sealed class InputControl : Component, IPlayerInput, IFireInput
     public const string SensitivityKey = "senstivity";
     public const float SprintThreshold = 0.9f;
     /// <summary>Look sensitivity stored when there is neither a stored value nor a slider.</summary>
-    public const float DefaultSensitivity = 0.5f;
+    public const float DefaultSensitivity = LookController.DefaultSensitivity;
 
     protected override void OnFirstFrame()
     {
@@ -146,7 +146,7 @@ public sealed class InputControl : Component, IPlayerInput, IFireInput
     protected override void OnFrame()
     {
         // 1
-        sliderSenstivity?.SetValueWithoutNotify(Prefs.GetFloat(SensitivityKey));
+        sliderSenstivity?.SetValueWithoutNotify(Prefs.GetFloatInRange(SensitivityKey, DefaultSensitivity, LookController.MinSensitivity, LookController.MaxSensitivity));
 
         // 2
         float h = joystick != null ? joystick.Horizontal : 0f;

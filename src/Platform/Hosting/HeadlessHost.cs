@@ -81,6 +81,7 @@ public sealed class HeadlessHost : IScriptHost
         if (script.Status == ScriptStatus.Running && !Engine.QuitRequested)
         {
             script.Fail($"the run ended after {maxSeconds} s before the script finished");
+            Engine.Log.Error("Script failed: " + script.FailureMessage);
         }
         return script.ExitCode;
     }
