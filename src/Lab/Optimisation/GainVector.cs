@@ -2,9 +2,6 @@ using Strikeline.Lab.Drone;
 
 namespace Strikeline.Lab.Optimisation;
 
-/// <summary>The six controllers built from one gain vector, in the order they are created.</summary>
-public readonly record struct DroneControllers(PID yPID, PID zPID, PID xPID, PID yawPID, PID rollPID, PID pitchPID);
-
 /// <summary>
 /// The gain vector: one full controller configuration in 24 slots (more are carried along but
 /// unused). Slots 0–3 altitude kP kI kD kU, 4–7 the two horizontal position controllers, 8–11 yaw,
@@ -51,7 +48,7 @@ public static class GainVector
         if (vals.Count < Length) { throw new ArgumentException($"A gain vector needs {Length} slots; this one has {vals.Count}.", nameof(vals)); }
         var c = new DroneControllers(
             Pid(vals, 0), Pid(vals, 4), Pid(vals, 4), Pid(vals, 8), Pid(vals, 12), Pid(vals, 12));
-        dmc.setKs(c.yPID, c.zPID, c.xPID, c.pitchPID, c.rollPID, c.yawPID);
+        dmc.setKs(c.Altitude, c.Forward, c.Sideways, c.Pitch, c.Roll, c.Yaw);
         dmc.setConsts(vals[16], vals[17], vals[18], vals[19], vals[20], vals[22], vals[23]);
         return c;
     }

@@ -22,7 +22,7 @@ public sealed class GeneticSettings
     /// <summary>Cap of <see cref="timelimit"/>, seconds.</summary>
     public float maxTime = 240f;
 
-    public static GeneticSettings For(Engine engine) => OptimisationState.Of(engine).genetic;
+    public static GeneticSettings For(Engine engine) => OptimisationState.Of(engine).Genetic;
 
     /// <summary>Every individual's natural death is recorded: id modulo 1.0 is always 0.</summary>
     public static bool hasToBeSaved(int id) => id % modOfSavedIndividualForEachGeneration == 0f;

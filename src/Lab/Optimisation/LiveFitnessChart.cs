@@ -18,8 +18,8 @@ public sealed class LiveFitnessChart : Component
 
     /// <summary>The series to show: x, best, mean (mean may be NaN).</summary>
     public Func<IReadOnlyList<(float X, float Best, float Mean)>>? Source;
-    public RectangleTransform? plotArea;
-    public UiText? rangeText;
+    public RectangleTransform? PlotArea;
+    public UiText? RangeText;
 
     [NotCopied] private UiImage[] _best = Array.Empty<UiImage>();
     [NotCopied] private UiImage[] _mean = Array.Empty<UiImage>();
@@ -37,15 +37,15 @@ public sealed class LiveFitnessChart : Component
         var area = UiBuild.Image(panel.Transform, "Plot", UiBuild.Center, new Vector2(0f, 2f), new Vector2(420f, 200f), UiPalette.Track).RectTransform;
         var chart = panel.Owner.AddComponent<LiveFitnessChart>();
         chart.Source = source;
-        chart.plotArea = area;
-        chart.rangeText = UiBuild.Text(panel.Transform, "Range", "", new Vector2(1f, 1f), new Vector2(-110f, -20f), new Vector2(200f, 30f), 20, TextAlignment.MiddleRight, UiPalette.TextDim);
+        chart.PlotArea = area;
+        chart.RangeText = UiBuild.Text(panel.Transform, "Range", "", new Vector2(1f, 1f), new Vector2(-110f, -20f), new Vector2(200f, 30f), 20, TextAlignment.MiddleRight, UiPalette.TextDim);
         return chart;
     }
 
     protected override void OnFrame()
     {
         _sinceRefresh += Clock.UnscaledFrameTime;
-        if (_sinceRefresh < 1f || Source == null || plotArea == null) { return; }
+        if (_sinceRefresh < 1f || Source == null || PlotArea == null) { return; }
         _sinceRefresh = 0f;
         var data = Source();
         if (data.Count == _shown) { return; }
@@ -72,14 +72,14 @@ public sealed class LiveFitnessChart : Component
         if (!(hi >= lo)) { lo = 0f; hi = 1f; }
         if (hi - lo < 1e-4f) { lo -= 0.005f; hi += 0.005f; }
         if (!(xhi > xlo)) { xhi = xlo + 1f; }
-        var size = plotArea!.SizeDelta;
+        var size = PlotArea!.SizeDelta;
         for (int k = 0; k < MaxPoints; k++)
         {
             int i = first + k;
             Place(_best[k], i < data.Count ? data[i].X : float.NaN, i < data.Count ? data[i].Best : float.NaN);
             Place(_mean[k], i < data.Count ? data[i].X : float.NaN, i < data.Count ? data[i].Mean : float.NaN);
         }
-        if (rangeText != null) { rangeText.Text = string.Format(CultureInfo.InvariantCulture, "{0:F4} .. {1:F4}", lo, hi); }
+        if (RangeText != null) { RangeText.Text = string.Format(CultureInfo.InvariantCulture, "{0:F4} .. {1:F4}", lo, hi); }
 
         void Place(UiImage dot, float x, float y)
         {
@@ -104,7 +104,7 @@ public sealed class LiveFitnessChart : Component
         var dots = new UiImage[MaxPoints];
         for (int i = 0; i < MaxPoints; i++)
         {
-            dots[i] = UiBuild.Image(plotArea!.Transform, name + " " + i.ToString(CultureInfo.InvariantCulture), UiBuild.Center, Vector2.Zero, new Vector2(8f, 8f), colour, UiIcon.RoundedRectangle);
+            dots[i] = UiBuild.Image(PlotArea!.Transform, name + " " + i.ToString(CultureInfo.InvariantCulture), UiBuild.Center, Vector2.Zero, new Vector2(8f, 8f), colour, UiIcon.RoundedRectangle);
             dots[i].Roundness = 1f;
             dots[i].Owner.SetActive(false);
         }

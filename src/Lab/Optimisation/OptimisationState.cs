@@ -9,10 +9,10 @@ namespace Strikeline.Lab.Optimisation;
 public sealed class OptimisationState : EngineSystem
 {
     /// <summary>Next individual number; starts at 1 and is never reset.</summary>
-    public int idNr = 1;
+    public int NextId = 1;
 
-    public readonly GeneticSettings genetic = new();
-    public readonly twiddleSettings twiddle = new();
+    public readonly GeneticSettings Genetic = new();
+    public readonly twiddleSettings Twiddle = new();
 
     public static OptimisationState Of(Engine engine) => engine.GetSystem<OptimisationState>();
 }

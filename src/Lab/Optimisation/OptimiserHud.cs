@@ -11,40 +11,40 @@ namespace Strikeline.Lab.Optimisation;
 /// </summary>
 public sealed class OptimiserHud : Component
 {
-    public GAmanager? genetic;
-    public twiddleManager? twiddle;
-    public UiText? readout;
-    public Key saveKey = Key.S;
+    public GAmanager? Genetic;
+    public twiddleManager? Twiddle;
+    public UiText? Readout;
+    public Key SaveKey = Key.S;
     private float _since = float.PositiveInfinity;
 
     private static readonly CultureInfo C = CultureInfo.InvariantCulture;
 
     protected override void OnFrame()
     {
-        if (Input.WasPressed(saveKey))
+        if (Input.WasPressed(SaveKey))
         {
-            if (genetic != null) { genetic.save = true; }
-            if (twiddle != null) { twiddle.save = true; }
+            if (Genetic != null) { Genetic.save = true; }
+            if (Twiddle != null) { Twiddle.save = true; }
         }
         _since += Clock.UnscaledFrameTime;
-        if (_since < 0.25f || readout == null) { return; }
+        if (_since < 0.25f || Readout == null) { return; }
         _since = 0f;
-        readout.Text = Compose();
+        Readout.Text = Compose();
     }
 
     public string Compose()
     {
-        if (genetic != null)
+        if (Genetic != null)
         {
-            var g = genetic;
+            var g = Genetic;
             var last = g.history.Count > 0 ? g.history[^1] : null;
             return string.Format(C, "generation  {0}\nalive  {1} of {2}\nexperiment  {3:F2} s\nlast best  {4}\nlast mean  {5}\nreported  {6}",
                 g.actGeneration, g.LivingChildren(), GeneticSettings.maxPopulation, GeneticSettings.For(Engine).timelimit,
                 last == null ? "-" : last.Best.ToString("F4", C), last == null ? "-" : last.Mean.ToString("F4", C), g.fillIndx);
         }
-        if (twiddle != null)
+        if (Twiddle != null)
         {
-            var t = twiddle;
+            var t = Twiddle;
             var last = t.history.Count > 0 ? t.history[^1] : default;
             return string.Format(C, "batch  {0}\nalive  {1} of {2}\nexperiment  {3:F2} s\ngain  {4} (state {5})\nlast batch  {6}\nbest  {7:F4}",
                 t.actualGeneration, t.LivingChildren(), t.experiments.Length, twiddleSettings.For(Engine).timelimit,

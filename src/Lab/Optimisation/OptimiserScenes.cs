@@ -46,8 +46,8 @@ public static class OptimiserScenes
             var (canvas, readout) = Window(scene, "GENETIC ALGORITHM", new Vector3(0f, 12f, 0f), 70f,
                 "S saves geneticData   keypad 4/6 orbit   8/2 zoom");
             var hud = o.AddComponent<OptimiserHud>();
-            hud.genetic = ga;
-            hud.readout = readout;
+            hud.Genetic = ga;
+            hud.Readout = readout;
             LiveFitnessChart.Build(canvas, "fitness per generation", () => Points(ga));
         }
         return ga;
@@ -76,8 +76,8 @@ public static class OptimiserScenes
             var (canvas, readout) = Window(scene, "TWIDDLE TUNER", new Vector3(-10f, 10f, 0f), 150f,
                 "S saves TwiddleTrend   keypad 4/6 orbit   8/2 zoom");
             var hud = o.AddComponent<OptimiserHud>();
-            hud.twiddle = tm;
-            hud.readout = readout;
+            hud.Twiddle = tm;
+            hud.Readout = readout;
             LiveFitnessChart.Build(canvas, "batch score", () => Points(tm));
         }
         return tm;

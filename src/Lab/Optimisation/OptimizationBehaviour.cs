@@ -51,8 +51,8 @@ public abstract class OptimizationBehaviour : Component, IDroneGainSource
     public void setID()
     {
         var state = OptimisationState.Of(Engine);
-        id = state.idNr;
-        state.idNr += 1;
+        id = state.NextId;
+        state.NextId += 1;
     }
 
     public int getID() => id;
@@ -121,7 +121,7 @@ public abstract class OptimizationBehaviour : Component, IDroneGainSource
         wpt ??= GetComponent<WaypointProgressTracker>();
         if (dmc == null) { throw new InvalidOperationException($"'{Name}' has no flight controller to take the gains."); }
         var c = GainVector.Install(dmc, myVals);
-        yPID = c.yPID; zPID = c.zPID; xPID = c.xPID; yawPID = c.yawPID; rollPID = c.rollPID; pitchPID = c.pitchPID;
+        yPID = c.Altitude; zPID = c.Forward; xPID = c.Sideways; yawPID = c.Yaw; rollPID = c.Roll; pitchPID = c.Pitch;
         if (spawnedWaypoint != null && !spawnedWaypoint.IsDestroyed) { Destroy(spawnedWaypoint); }
         spawnedWaypoint = Spawn(waypointCircuit, Transform.Position + RouteOffset, Quaternion.Identity);
         var route = spawnedWaypoint.GetComponent<Waypoint>();

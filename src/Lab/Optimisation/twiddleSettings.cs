@@ -14,7 +14,7 @@ public sealed class twiddleSettings
     /// <summary>Growth of <see cref="timelimit"/> per coordinate trial, seconds.</summary>
     public float step = 0.25f;
 
-    public static twiddleSettings For(Engine engine) => OptimisationState.Of(engine).twiddle;
+    public static twiddleSettings For(Engine engine) => OptimisationState.Of(engine).Twiddle;
 
     /// <summary>Lengthens the experiment by <see cref="step"/>, never past <see cref="maxTime"/>; returns the new time.</summary>
     public float increaseTimeLimit()

@@ -18,8 +18,8 @@ public class GainVectorTests
         Assert.Equal(v, GainVector.Read(dmc));
         Assert.True(dmc.testing);
         // Two controllers of each shared set, not one object installed twice.
-        Assert.NotSame(c.zPID, c.xPID);
-        Assert.NotSame(c.rollPID, c.pitchPID);
+        Assert.NotSame(c.Forward, c.Sideways);
+        Assert.NotSame(c.Roll, c.Pitch);
     }
 
     [Fact]
