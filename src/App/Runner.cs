@@ -63,7 +63,6 @@ public static class Runner
             return 1;
         }
         engine.LoadSceneNow(start);
-        Strikeline.Game.Flow.Presentation.QuitApplication = static () => WindowHost.QuitRequested = true;
         var host = new WindowHost(engine, new WindowOptions
         {
             MaxFrames = o.Frames ?? 0,

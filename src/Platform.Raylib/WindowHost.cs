@@ -122,14 +122,11 @@ public sealed class WindowHost : IScriptHost
             }
             if (_options.MaxFrames > 0 && Engine.Clock.FrameCount >= _options.MaxFrames) { break; }
             if (_options.MaxSeconds > 0 && HostTime >= _options.MaxSeconds) { break; }
-            if (QuitRequested) { break; }
+            if (Engine.QuitRequested) { break; }
         }
         // The picture asked for on the command line is the run's result: without it the run failed.
         return _screenshotFailed ? 1 : 0;
     }
-
-    /// <summary>Set by the game (the quit button) to close the window after this frame.</summary>
-    public static bool QuitRequested { get; set; }
 
     private void ReadInput(bool scripted)
     {

@@ -14,7 +14,9 @@ namespace Strikeline.Platform.Kits.FirstPerson;
 /// </summary>
 public sealed class LookController : Component
 {
-    public static LookController? instance;
+    private static readonly EngineLocal<LookController?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static LookController? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>The player's sensitivity setting ("senstivity"); degrees per pixel is this × <see cref="degreesPerPixel"/>.</summary>
     public float sensitivity = DefaultSensitivity;
