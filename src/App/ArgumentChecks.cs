@@ -39,6 +39,8 @@ public static partial class ArgumentChecks
             : null;
 
     /// <summary>What is wrong with <paramref name="path"/> as a file the run writes (and maybe reads), or null.</summary>
+    /// <param name="option">The option's name, for the message.</param>
+    /// <param name="path">The value given; null when the option is absent.</param>
     /// <param name="regularOnly">Refuse FIFOs and devices too (a file read at start must not block).</param>
     public static string? WritableFile(string option, string? path, bool regularOnly)
     {

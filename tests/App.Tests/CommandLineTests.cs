@@ -70,7 +70,7 @@ public sealed class CommandLineTests : IDisposable
     {
         // A file with one bad entry: a run that may write repairs it and keeps the original aside.
         var prefs = Path.Combine(_dir, "preferences.json");
-        const string content = "{\"ints\": {\"level\": 3, \"cash\": \"x\"}}";
+        var content = "{\"ints\": {\"level\": 3, \"cash\": \"x\"}}";
         File.WriteAllText(prefs, content);
         string[] Run(string log) => new[] { "--headless", "--frames", "3", "--prefs", prefs, "--log", Path.Combine(_dir, log) };
 
