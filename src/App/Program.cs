@@ -9,7 +9,10 @@ namespace Strikeline.App
     /// <summary>Command line of the game: which scene, headless or windowed, and where files go.</summary>
     public static class Launcher
     {
-        public static int Start(string[] args)
+        public static int Start(string[] args) => Start(args, Console.Error);
+
+        /// <summary>Parses and checks the arguments, then runs; a bad argument is one line on <paramref name="error"/> and exit code 2.</summary>
+        public static int Start(string[] args, TextWriter error)
         {
             var scene = new Option<string?>("--scene") { Description = "Scene to start in, by name or build index (default: the start scene)." };
             var headless = new Option<bool>("--headless") { Description = "Run without a window at a fixed frame time." };
@@ -36,7 +39,7 @@ namespace Strikeline.App
             var parsed = root.Parse(args);
             if (parsed.Errors.Count > 0)
             {
-                Console.Error.WriteLine("strikeline: " + parsed.Errors[0].Message);
+                error.WriteLine("strikeline: " + ArgumentChecks.Friendly(parsed.Errors[0].Message));
                 return 2;
             }
             if (parsed.Action is not null && parsed.CommandResult.Command == root && (args.Contains("--help") || args.Contains("-h") || args.Contains("-?") || args.Contains("--version")))
@@ -66,7 +69,7 @@ namespace Strikeline.App
             var problem = options.Validate();
             if (problem != null)
             {
-                Console.Error.WriteLine("strikeline: " + problem);
+                error.WriteLine("strikeline: " + problem);
                 return 2;
             }
             return Runner.Run(options);
@@ -95,15 +98,19 @@ namespace Strikeline.App
         /// <summary>One line saying what is wrong with the arguments, or null.</summary>
         public string? Validate()
         {
-            if (Frames is <= 0) { return "--frames must be a positive number of frames."; }
-            if (Seconds is not null && !(Seconds > 0)) { return "--seconds must be a positive number of seconds."; }
-            if (FrameTime is not null && !(FrameTime > 0 && FrameTime <= 1)) { return "--frame-time must be between 0 and 1 second."; }
+            var problem = ArgumentChecks.Frames(Frames) ?? ArgumentChecks.Seconds(Seconds) ?? ArgumentChecks.FrameTime(FrameTime)
+                ?? ArgumentChecks.FrameBudget(Seconds, FrameTime)
+                ?? ArgumentChecks.WritableFile("--prefs", PrefsPath, regularOnly: true)
+                ?? ArgumentChecks.WritableFile("--log", LogPath, regularOnly: false)
+                ?? ArgumentChecks.Screenshot(ScreenshotPath);
+            if (problem != null) { return problem; }
             if (FrameTime is not null && !Headless) { return "--frame-time applies to --headless runs only."; }
             if (ScreenshotPath is not null && Frames is null) { return "--screenshot needs --frames N (the frame to capture)."; }
             if (ScreenshotPath is not null && Headless) { return "--screenshot needs the window; drop --headless."; }
             if (LabLaunch.Validate(this) is { } labProblem) { return labProblem; }
             if (Headless && Frames is null && Seconds is null && ScriptPath is null && !LabLaunch.IsBatch(this)) { return "--headless needs --frames N, --seconds S or --script FILE."; }
             if (ScriptPath is not null && !File.Exists(ScriptPath)) { return $"the script {ScriptPath} does not exist."; }
+            if (ScriptPath is not null && Strikeline.Platform.Storage.FileKind.Of(ScriptPath) == Strikeline.Platform.Storage.FileKindResult.Other) { return $"the script {ScriptPath} is not a regular file."; }
             return null;
         }
     }
