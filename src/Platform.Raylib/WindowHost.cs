@@ -118,12 +118,11 @@ public sealed class WindowHost : IScriptHost
 
             if (script != null && script.Status != ScriptStatus.Running)
             {
-                if (script.FailureMessage != null) { Console.Error.WriteLine(script.FailureMessage); }
                 return script.ExitCode;
             }
             if (_options.MaxFrames > 0 && Engine.Clock.FrameCount >= _options.MaxFrames) { break; }
             if (_options.MaxSeconds > 0 && HostTime >= _options.MaxSeconds) { break; }
-            if (QuitRequested) { break; }
+            if (Engine.QuitRequested) { break; }
         }
         return 0;
     }
@@ -147,9 +146,6 @@ public sealed class WindowHost : IScriptHost
             RL.SetWindowSize(w.Width, w.Height);
         }
     }
-
-    /// <summary>Set by the game (the quit button) to close the window after this frame.</summary>
-    public static bool QuitRequested { get; set; }
 
     private void ReadInput(bool scripted)
     {

@@ -98,13 +98,8 @@ public static class SettingsStore
             if (prefs.HasInt(key) || prefs.HasString(key)) { log.Warning($"Setting \"{key}\" is stored as the wrong kind of value; using the default {Show(fallback)}."); }
             return fallback;
         }
-        float v = prefs.GetFloat(key);
-        if (!float.IsFinite(v) || v < min || v > max)
-        {
-            log.Warning($"Setting \"{key}\" holds {Show(v)}, outside {Show(min)}..{Show(max)}; using the default {Show(fallback)}.");
-            return fallback;
-        }
-        return v;
+        // The store's checked read: non-finite or out of range gives the default with one warning.
+        return prefs.GetFloatInRange(key, fallback, min, max);
     }
 
     private static int Int(PreferenceStore prefs, EngineLog log, string key, int fallback, int min, int max)
