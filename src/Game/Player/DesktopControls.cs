@@ -65,7 +65,8 @@ public sealed class DesktopControls : Component
         var input = Input;
 
         if (input.WasPressed(Key.F2)) { SetControlSet(!DesktopSet); }
-        if (input.WasPressed("Pause") && pause != null)
+        // While the settings screen is open over the pause panel, Escape is its back key.
+        if (input.WasPressed("Pause") && pause != null && !SettingsPanel.AnyOpen(Engine))
         {
             if (pause.IsPaused) { pause.Resume(); } else { pause.Pause(); }
         }

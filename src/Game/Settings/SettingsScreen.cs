@@ -22,6 +22,7 @@ public static class SettingsScreen
         var panel = screen.AddComponent<SettingsPanel>();
         var scope = screen.AddComponent<FocusScope>();
         scope.DefaultFocus = panel.DefaultFocus;
+        scope.ReadingOrder = false;
 
         Text(screen, "title", "SETTINGS", Top, new Vector2(0, -45), new Vector2(600, 60), 40, colour: UiPalette.Accent);
         panel.generalTab = Button(screen, "generalTab", "GENERAL", Top, new Vector2(-115, -105), new Vector2(210, 44), panel.ShowGeneral, primary: true);

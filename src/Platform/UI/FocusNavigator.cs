@@ -8,8 +8,8 @@ namespace Strikeline.Platform.UI;
 /// <summary>
 /// Keyboard focus for the event system's screens. Each frame, after the pointer events, it finds the
 /// topmost shown <see cref="FocusScope"/>, keeps one of its controls focused (the scope's main action
-/// at first), and reads the keys: Tab and Shift+Tab step through the controls in the order the screen
-/// lists them, the arrows move to the nearest control that way, Left/Right change a focused slider or
+/// at first), and reads the keys: Tab and Shift+Tab step through the controls in reading order
+/// (rows from the top, left to right), the arrows move to the nearest control that way, Left/Right change a focused slider or
 /// page where the scope pages, Enter or Space activates (a button clicks, a toggle flips). A ring in the
 /// accent colour is drawn around the focused control on a canvas above every other. Escape is left to
 /// the screens, which already treat it as the back key. While <see cref="UiSystem.KeyboardFocusSuspended"/>
@@ -179,7 +179,26 @@ internal sealed class FocusNavigator
     {
         into.Clear();
         Walk(scope.Owner, scope, into);
+        if (!scope.ReadingOrder) { return; }
+        // Reading order: rows from the top, left to right within a row (insertion sort: stable, no allocation).
+        for (int i = 1; i < into.Count; i++)
+        {
+            var c = into[i];
+            var at = CentreOf(c);
+            int j = i - 1;
+            while (j >= 0 && ReadsBefore(at, CentreOf(into[j])))
+            {
+                into[j + 1] = into[j];
+                j--;
+            }
+            into[j + 1] = c;
+        }
     }
+
+    private static bool ReadsBefore(Vector2 a, Vector2 b) => MathF.Abs(a.Y - b.Y) > RowTolerance ? a.Y > b.Y : a.X < b.X - 0.5f;
+
+    /// <summary>Screen pixels within which two controls count as one row.</summary>
+    private const float RowTolerance = 24f;
 
     private static void Walk(SceneObject o, FocusScope scope, List<UiControl> into)
     {

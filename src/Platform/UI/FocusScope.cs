@@ -26,6 +26,10 @@ public sealed class FocusScope : Component
 
     public FocusPaging Paging = FocusPaging.None;
 
+    /// <summary>Tab follows the reading order of the controls on screen; when clear, the order they were built in
+    /// (a form in columns builds each column top to bottom).</summary>
+    public bool ReadingOrder = true;
+
     /// <summary>Pages by -1 (Left) or +1 (Right); returns whether a page was turned.</summary>
     public Func<int, bool>? Page;
 }
