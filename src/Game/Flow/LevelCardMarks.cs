@@ -17,7 +17,7 @@ public sealed class LevelCardMarks : Component
 {
     public static string LastLevelKey(int mode) => "lastLevelMode" + mode;
 
-    public menuManager? menu;
+    public menuManager? Menu;
 
     [NotCopied] private readonly bool[] _shown = new bool[3];
 
@@ -51,10 +51,10 @@ public sealed class LevelCardMarks : Component
 
     protected override void OnFrame()
     {
-        if (menu == null) { return; }
+        if (Menu == null) { return; }
         for (int m = 1; m <= 3; m++)
         {
-            bool shown = menu.modes[m - 1] is { } list && list.ActiveInHierarchy;
+            bool shown = Menu.modes[m - 1] is { } list && list.ActiveInHierarchy;
             if (shown && !_shown[m - 1]) { Refresh(m); }
             _shown[m - 1] = shown;
         }
@@ -67,8 +67,8 @@ public sealed class LevelCardMarks : Component
 
     private void Refresh(int mode)
     {
-        if (menu == null) { return; }
-        var buttons = mode switch { 1 => menu.mode1Levels, 2 => menu.mode2Levels, _ => menu.mode3Levels };
+        if (Menu == null) { return; }
+        var buttons = mode switch { 1 => Menu.mode1Levels, 2 => Menu.mode2Levels, _ => Menu.mode3Levels };
         int unlocked = Prefs.GetInt(mode switch { 1 => ProgressKeys.mode1levels, 2 => ProgressKeys.mode2levels, _ => ProgressKeys.mode3levels });
         int last = LastLevel(Prefs, mode);
         for (int i = 0; i < buttons.Length; i++)

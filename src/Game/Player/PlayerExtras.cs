@@ -18,10 +18,10 @@ internal static class PlayerExtras
         var player = parts.Player;
         _ = GameSettings.Of(player.Engine!).Current;
         var link = player.AddComponent<PlayerSettingsLink>();
-        link.look = parts.Look;
-        link.cameraControl = parts.CameraControl;
-        link.hud = parts.Hud;
-        link.keyHelpText = keyHelp;
+        link.Look = parts.Look;
+        link.CameraControl = parts.CameraControl;
+        link.Hud = parts.Hud;
+        link.KeyHelpText = keyHelp;
         player.AddComponent<LastPlayedLevel>();
 
         var pausePanel = parts.PausePanel;

@@ -14,10 +14,10 @@ namespace Strikeline.Game.Player;
 /// </summary>
 public sealed class PlayerSettingsLink : Component
 {
-    public LookController? look;
-    public CameraController? cameraControl;
-    public PlayerHud? hud;
-    public UiText? keyHelpText;
+    public LookController? Look;
+    public CameraController? CameraControl;
+    public PlayerHud? Hud;
+    public UiText? KeyHelpText;
 
     [NotCopied] private int _applied = -1;
     [NotCopied] private int _bindingsApplied = -1;
@@ -33,20 +33,20 @@ public sealed class PlayerSettingsLink : Component
         if (settings.Revision != _applied)
         {
             _applied = settings.Revision;
-            if (look != null)
+            if (Look != null)
             {
-                look.mouseDegreesPerCount = s.MouseSensitivity;
-                look.aimMultiplier = s.AimSensitivity;
-                look.invertVerticalLook = s.InvertY;
+                Look.mouseDegreesPerCount = s.MouseSensitivity;
+                Look.aimMultiplier = s.AimSensitivity;
+                Look.invertVerticalLook = s.InvertY;
             }
-            cameraControl?.SetDefaultFov(s.FieldOfView);
-            hud?.SetKeyHelp(s.KeyHelp);
+            CameraControl?.SetDefaultFov(s.FieldOfView);
+            Hud?.SetKeyHelp(s.KeyHelp);
         }
         var bindings = Input.Bindings;
-        if (keyHelpText != null && bindings.Revision != _bindingsApplied)
+        if (KeyHelpText != null && bindings.Revision != _bindingsApplied)
         {
             _bindingsApplied = bindings.Revision;
-            keyHelpText.Text = KeyHelpLine(bindings);
+            KeyHelpText.Text = KeyHelpLine(bindings);
         }
     }
 

@@ -20,22 +20,37 @@ public sealed class SettingsPanel : Component
 {
     public static readonly IReadOnlyDictionary<string, string> ActionLabels = new Dictionary<string, string>(StringComparer.Ordinal)
     {
-        ["Forward"] = "MOVE FORWARD", ["Back"] = "MOVE BACK", ["Left"] = "MOVE LEFT", ["Right"] = "MOVE RIGHT",
-        ["Jump"] = "JUMP", ["Crouch"] = "CROUCH", ["Sprint"] = "RUN", ["Fire"] = "FIRE", ["Zoom"] = "AIM",
-        ["Reload"] = "RELOAD", ["Use"] = "USE", ["Throw Grenade"] = "GRENADE", ["Melee Attack"] = "MELEE",
-        ["Select Next Weapon"] = "NEXT WEAPON", ["Select Previous Weapon"] = "PREVIOUS WEAPON", ["Fire Mode"] = "FIRE MODE",
-        ["Toggle Flashlight"] = "FLASHLIGHT", ["Lean Left"] = "LEAN LEFT", ["Lean Right"] = "LEAN RIGHT", ["Prone"] = "PRONE",
+        ["Forward"] = "MOVE FORWARD",
+        ["Back"] = "MOVE BACK",
+        ["Left"] = "MOVE LEFT",
+        ["Right"] = "MOVE RIGHT",
+        ["Jump"] = "JUMP",
+        ["Crouch"] = "CROUCH",
+        ["Sprint"] = "RUN",
+        ["Fire"] = "FIRE",
+        ["Zoom"] = "AIM",
+        ["Reload"] = "RELOAD",
+        ["Use"] = "USE",
+        ["Throw Grenade"] = "GRENADE",
+        ["Melee Attack"] = "MELEE",
+        ["Select Next Weapon"] = "NEXT WEAPON",
+        ["Select Previous Weapon"] = "PREVIOUS WEAPON",
+        ["Fire Mode"] = "FIRE MODE",
+        ["Toggle Flashlight"] = "FLASHLIGHT",
+        ["Lean Left"] = "LEAN LEFT",
+        ["Lean Right"] = "LEAN RIGHT",
+        ["Prone"] = "PRONE",
         ["Help"] = "KEY HELP LINE",
     };
 
-    public Slider? mouseSensitivity, aimSensitivity, fieldOfView, masterVolume, musicVolume, effectsVolume;
-    public UiText? mouseSensitivityValue, aimSensitivityValue, fieldOfViewValue, masterVolumeValue, musicVolumeValue, effectsVolumeValue;
-    public Toggle? invertY, keyHelp, fullscreen;
-    public Button? windowSize, aimMode, crouchMode, runMode;
-    public SceneObject? generalPage, controlsPage, generalTab, controlsTab;
-    public UiText? message;
+    public Slider? MouseSensitivity, AimSensitivity, FieldOfView, MasterVolume, MusicVolume, EffectsVolume;
+    public UiText? MouseSensitivityValue, AimSensitivityValue, FieldOfViewValue, MasterVolumeValue, MusicVolumeValue, EffectsVolumeValue;
+    public Toggle? InvertY, KeyHelp, Fullscreen;
+    public Button? WindowSize, AimMode, CrouchMode, RunMode;
+    public SceneObject? GeneralPage, ControlsPage, GeneralTab, ControlsTab;
+    public UiText? Message;
     /// <summary>The key button of each rebindable action, by action name.</summary>
-    public readonly Dictionary<string, Button> keyButtons = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, Button> KeyButtons = new(StringComparer.Ordinal);
 
     [NotCopied] private SceneObject? _returnTo;
     [NotCopied] private string? _capturing;
@@ -81,15 +96,15 @@ public sealed class SettingsPanel : Component
     private void ShowPage(bool controls)
     {
         StopCapture();
-        generalPage?.SetActive(!controls);
-        controlsPage?.SetActive(controls);
-        if (generalTab?.GetComponent<UiImage>() is { } g) { g.Color = controls ? UiPalette.Control : UiPalette.Accent; }
-        if (controlsTab?.GetComponent<UiImage>() is { } c) { c.Color = controls ? UiPalette.Accent : UiPalette.Control; }
+        GeneralPage?.SetActive(!controls);
+        ControlsPage?.SetActive(controls);
+        if (GeneralTab?.GetComponent<UiImage>() is { } g) { g.Color = controls ? UiPalette.Control : UiPalette.Accent; }
+        if (ControlsTab?.GetComponent<UiImage>() is { } c) { c.Color = controls ? UiPalette.Accent : UiPalette.Control; }
     }
 
     /// <summary>The screen's main control: the first of the page shown.</summary>
     public SceneObject? DefaultFocus() =>
-        controlsPage != null && controlsPage.ActiveSelf ? aimMode?.Owner : mouseSensitivity?.Owner;
+        ControlsPage != null && ControlsPage.ActiveSelf ? AimMode?.Owner : MouseSensitivity?.Owner;
 
     protected override void OnDisabled() => StopCapture();
 
@@ -140,7 +155,7 @@ public sealed class SettingsPanel : Component
         // The press that picked the row must not become its new key.
         _captureFrom = Clock.FrameCount + 1;
         Engine.GetSystem<UiSystem>().KeyboardFocusSuspended = true;
-        if (keyButtons.TryGetValue(action, out var b)) { SetLabel(b, "PRESS A KEY"); }
+        if (KeyButtons.TryGetValue(action, out var b)) { SetLabel(b, "PRESS A KEY"); }
         SetMessage($"PRESS THE NEW KEY OR MOUSE BUTTON FOR {LabelOf(action)}  -  ESC CANCELS");
     }
 
@@ -202,21 +217,21 @@ public sealed class SettingsPanel : Component
         try
         {
             var s = Settings.Current;
-            Show(mouseSensitivity, mouseSensitivityValue, s.MouseSensitivity, s.MouseSensitivity.ToString("0.000", CultureInfo.InvariantCulture));
-            Show(aimSensitivity, aimSensitivityValue, s.AimSensitivity, s.AimSensitivity.ToString("0.00", CultureInfo.InvariantCulture) + " X");
-            Show(fieldOfView, fieldOfViewValue, s.FieldOfView, s.FieldOfView.ToString("0", CultureInfo.InvariantCulture));
-            Show(masterVolume, masterVolumeValue, s.MasterVolume, s.MasterVolume.ToString(CultureInfo.InvariantCulture));
-            Show(musicVolume, musicVolumeValue, s.MusicVolume, s.MusicVolume.ToString(CultureInfo.InvariantCulture));
-            Show(effectsVolume, effectsVolumeValue, s.EffectsVolume, s.EffectsVolume.ToString(CultureInfo.InvariantCulture));
-            invertY?.SetWithoutNotify(s.InvertY);
-            keyHelp?.SetWithoutNotify(s.KeyHelp);
-            fullscreen?.SetWithoutNotify(s.Fullscreen);
-            SetLabel(windowSize, s.Fullscreen ? $"{s.WindowWidth} X {s.WindowHeight} (WINDOWED)" : $"{s.WindowWidth} X {s.WindowHeight}");
-            SetLabel(aimMode, "AIM: " + ModeText(s.AimMode));
-            SetLabel(crouchMode, "CROUCH: " + ModeText(s.CrouchMode));
-            SetLabel(runMode, "RUN: " + ModeText(s.RunMode));
+            Show(MouseSensitivity, MouseSensitivityValue, s.MouseSensitivity, s.MouseSensitivity.ToString("0.000", CultureInfo.InvariantCulture));
+            Show(AimSensitivity, AimSensitivityValue, s.AimSensitivity, s.AimSensitivity.ToString("0.00", CultureInfo.InvariantCulture) + " X");
+            Show(FieldOfView, FieldOfViewValue, s.FieldOfView, s.FieldOfView.ToString("0", CultureInfo.InvariantCulture));
+            Show(MasterVolume, MasterVolumeValue, s.MasterVolume, s.MasterVolume.ToString(CultureInfo.InvariantCulture));
+            Show(MusicVolume, MusicVolumeValue, s.MusicVolume, s.MusicVolume.ToString(CultureInfo.InvariantCulture));
+            Show(EffectsVolume, EffectsVolumeValue, s.EffectsVolume, s.EffectsVolume.ToString(CultureInfo.InvariantCulture));
+            InvertY?.SetWithoutNotify(s.InvertY);
+            KeyHelp?.SetWithoutNotify(s.KeyHelp);
+            Fullscreen?.SetWithoutNotify(s.Fullscreen);
+            SetLabel(WindowSize, s.Fullscreen ? $"{s.WindowWidth} X {s.WindowHeight} (WINDOWED)" : $"{s.WindowWidth} X {s.WindowHeight}");
+            SetLabel(AimMode, "AIM: " + ModeText(s.AimMode));
+            SetLabel(CrouchMode, "CROUCH: " + ModeText(s.CrouchMode));
+            SetLabel(RunMode, "RUN: " + ModeText(s.RunMode));
             var bindings = Engine.Input.Bindings;
-            foreach (var (action, button) in keyButtons)
+            foreach (var (action, button) in KeyButtons)
             {
                 if (action == _capturing) { continue; }
                 SetLabel(button, KeyLabels.Short(bindings.PrimaryKey(action)).ToUpperInvariant());
@@ -242,7 +257,7 @@ public sealed class SettingsPanel : Component
 
     private void SetMessage(string text)
     {
-        if (message != null) { message.Text = text; }
+        if (Message != null) { Message.Text = text; }
     }
 
     public static string LabelOf(string action) => ActionLabels.TryGetValue(action, out var l) ? l : action.ToUpperInvariant();

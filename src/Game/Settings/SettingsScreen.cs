@@ -25,11 +25,11 @@ public static class SettingsScreen
         scope.ReadingOrder = false;
 
         Text(screen, "title", "SETTINGS", Top, new Vector2(0, -45), new Vector2(600, 60), 40, colour: UiPalette.Accent);
-        panel.generalTab = Button(screen, "generalTab", "GENERAL", Top, new Vector2(-115, -105), new Vector2(210, 44), panel.ShowGeneral, primary: true);
-        panel.controlsTab = Button(screen, "controlsTab", "CONTROLS", Top, new Vector2(115, -105), new Vector2(210, 44), panel.ShowControls);
+        panel.GeneralTab = Button(screen, "generalTab", "GENERAL", Top, new Vector2(-115, -105), new Vector2(210, 44), panel.ShowGeneral, primary: true);
+        panel.ControlsTab = Button(screen, "controlsTab", "CONTROLS", Top, new Vector2(115, -105), new Vector2(210, 44), panel.ShowControls);
         Button(screen, "backBtn", "BACK", TopLeft, new Vector2(90, -45), new Vector2(140, 50), panel.Close);
         Button(screen, "resetBtn", "RESET TO DEFAULTS", BottomLeft, new Vector2(160, 45), new Vector2(260, 50), panel.ResetToDefaults);
-        panel.message = Text(screen, "message", "", Bottom, new Vector2(0, 100), new Vector2(1200, 30), 20, colour: UiPalette.Gold).GetComponent<UiText>();
+        panel.Message = Text(screen, "message", "", Bottom, new Vector2(0, 100), new Vector2(1200, 30), 20, colour: UiPalette.Gold).GetComponent<UiText>();
 
         BuildGeneral(screen, panel);
         BuildControls(screen, panel);
@@ -40,38 +40,38 @@ public static class SettingsScreen
     private static void BuildGeneral(SceneObject screen, SettingsPanel p)
     {
         var page = Group(screen, "general", Middle, new Vector2(0, -10), new Vector2(1240, 480));
-        p.generalPage = page;
+        p.GeneralPage = page;
         const float L = -320f, R = 320f;
         float y = 200f;
         Header(page, "lookHeader", "LOOK", L, y);
-        (p.mouseSensitivity, p.mouseSensitivityValue) = SliderRow(page, "mouseSensitivity", "MOUSE SENSITIVITY (DEG PER COUNT)", L, y - RowHeight,
+        (p.MouseSensitivity, p.MouseSensitivityValue) = SliderRow(page, "mouseSensitivity", "MOUSE SENSITIVITY (DEG PER COUNT)", L, y - RowHeight,
             DesktopSettings.MinMouseSensitivity, DesktopSettings.MaxMouseSensitivity, 0.005f, p.MouseSensitivityChanged);
-        (p.aimSensitivity, p.aimSensitivityValue) = SliderRow(page, "aimSensitivity", "WHILE AIMING", L, y - 2 * RowHeight,
+        (p.AimSensitivity, p.AimSensitivityValue) = SliderRow(page, "aimSensitivity", "WHILE AIMING", L, y - 2 * RowHeight,
             DesktopSettings.MinAimSensitivity, DesktopSettings.MaxAimSensitivity, 0.05f, p.AimSensitivityChanged);
-        p.invertY = ToggleRow(page, "invertY", "INVERT Y", L, y - 3 * RowHeight, p.InvertYChanged);
-        (p.fieldOfView, p.fieldOfViewValue) = SliderRow(page, "fieldOfView", "FIELD OF VIEW (DEG)", L, y - 4 * RowHeight,
+        p.InvertY = ToggleRow(page, "invertY", "INVERT Y", L, y - 3 * RowHeight, p.InvertYChanged);
+        (p.FieldOfView, p.FieldOfViewValue) = SliderRow(page, "fieldOfView", "FIELD OF VIEW (DEG)", L, y - 4 * RowHeight,
             DesktopSettings.MinFieldOfView, DesktopSettings.MaxFieldOfView, 1f, p.FieldOfViewChanged, whole: true);
         Header(page, "interfaceHeader", "INTERFACE", L, y - 5.3f * RowHeight);
-        p.keyHelp = ToggleRow(page, "keyHelp", "KEY HELP LINE (F1)", L, y - 6.3f * RowHeight, p.KeyHelpChanged);
+        p.KeyHelp = ToggleRow(page, "keyHelp", "KEY HELP LINE (F1)", L, y - 6.3f * RowHeight, p.KeyHelpChanged);
 
         Header(page, "soundHeader", "SOUND", R, y);
-        (p.masterVolume, p.masterVolumeValue) = SliderRow(page, "masterVolume", "MASTER VOLUME", R, y - RowHeight, 0, 100, 5f, p.MasterVolumeChanged, whole: true);
-        (p.musicVolume, p.musicVolumeValue) = SliderRow(page, "musicVolume", "MUSIC VOLUME", R, y - 2 * RowHeight, 0, 100, 5f, p.MusicVolumeChanged, whole: true);
-        (p.effectsVolume, p.effectsVolumeValue) = SliderRow(page, "effectsVolume", "EFFECTS VOLUME", R, y - 3 * RowHeight, 0, 100, 5f, p.EffectsVolumeChanged, whole: true);
+        (p.MasterVolume, p.MasterVolumeValue) = SliderRow(page, "masterVolume", "MASTER VOLUME", R, y - RowHeight, 0, 100, 5f, p.MasterVolumeChanged, whole: true);
+        (p.MusicVolume, p.MusicVolumeValue) = SliderRow(page, "musicVolume", "MUSIC VOLUME", R, y - 2 * RowHeight, 0, 100, 5f, p.MusicVolumeChanged, whole: true);
+        (p.EffectsVolume, p.EffectsVolumeValue) = SliderRow(page, "effectsVolume", "EFFECTS VOLUME", R, y - 3 * RowHeight, 0, 100, 5f, p.EffectsVolumeChanged, whole: true);
         Header(page, "windowHeader", "WINDOW", R, y - 4.3f * RowHeight);
-        p.fullscreen = ToggleRow(page, "fullscreen", "FULL SCREEN", R, y - 5.3f * RowHeight, p.FullscreenChanged);
+        p.Fullscreen = ToggleRow(page, "fullscreen", "FULL SCREEN", R, y - 5.3f * RowHeight, p.FullscreenChanged);
         Label(page, "windowSizeLabel", "WINDOW SIZE", R, y - 6.3f * RowHeight);
-        p.windowSize = Button(page, "windowSize", "1280 X 720", Middle, new Vector2(R + 160, y - 6.3f * RowHeight), new Vector2(230, 38), p.WindowSizeClicked)
+        p.WindowSize = Button(page, "windowSize", "1280 X 720", Middle, new Vector2(R + 160, y - 6.3f * RowHeight), new Vector2(230, 38), p.WindowSizeClicked)
             .GetComponent<Button>();
     }
 
     private static void BuildControls(SceneObject screen, SettingsPanel p)
     {
         var page = Group(screen, "controls", Middle, new Vector2(0, -10), new Vector2(1240, 480));
-        p.controlsPage = page;
-        p.aimMode = Button(page, "aimMode", "AIM: TOGGLE", Middle, new Vector2(-330, 200), new Vector2(280, 42), p.AimModeClicked).GetComponent<Button>();
-        p.crouchMode = Button(page, "crouchMode", "CROUCH: TOGGLE", Middle, new Vector2(0, 200), new Vector2(280, 42), p.CrouchModeClicked).GetComponent<Button>();
-        p.runMode = Button(page, "runMode", "RUN: HOLD", Middle, new Vector2(330, 200), new Vector2(280, 42), p.RunModeClicked).GetComponent<Button>();
+        p.ControlsPage = page;
+        p.AimMode = Button(page, "aimMode", "AIM: TOGGLE", Middle, new Vector2(-330, 200), new Vector2(280, 42), p.AimModeClicked).GetComponent<Button>();
+        p.CrouchMode = Button(page, "crouchMode", "CROUCH: TOGGLE", Middle, new Vector2(0, 200), new Vector2(280, 42), p.CrouchModeClicked).GetComponent<Button>();
+        p.RunMode = Button(page, "runMode", "RUN: HOLD", Middle, new Vector2(330, 200), new Vector2(280, 42), p.RunModeClicked).GetComponent<Button>();
         Text(page, "keysHeader", "KEYS  -  PICK AN ACTION, THEN PRESS ITS NEW KEY OR MOUSE BUTTON", Middle, new Vector2(0, 150), new Vector2(1100, 30), 20,
             colour: UiPalette.TextDim);
         var actions = KeyBindings.Rebindable;
@@ -84,7 +84,7 @@ public static class SettingsScreen
             string id = "key_" + action.Replace(' ', '_');
             Text(page, id + "_label", SettingsPanel.LabelOf(action), Middle, new Vector2(cx - 90, y), new Vector2(250, 30), 20, TextAlignment.MiddleLeft);
             var b = Button(page, id, "-", Middle, new Vector2(cx + 130, y), new Vector2(170, 28), () => p.BeginRebind(action)).GetComponent<Button>()!;
-            p.keyButtons[action] = b;
+            p.KeyButtons[action] = b;
         }
         Button(page, "resetKeysBtn", "RESET KEYS", Middle, new Vector2(490, -305), new Vector2(220, 50), p.ResetKeys);
         page.SetActive(false);

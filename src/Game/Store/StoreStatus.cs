@@ -11,17 +11,17 @@ namespace Strikeline.Game.Store;
 /// Says in the store what the shown weapon is to the player (owned and equipped, or for sale at its
 /// price) and what Start or Buy will do; when Buy finds too little cash it says so on screen for a
 /// few seconds. The money text is set as the store opens, so its first frame is right. While the
-/// store is shown the menu's toast sits above the weapon name, clear of Start and Buy, and when the
-/// store closes the turntable goes with it, so it never shows through the loading overlay.
+/// store is shown the menu's toast sits higher, clear of Start and Buy, and when the store closes
+/// the turntable goes with it, so it never shows through the loading overlay.
 /// </summary>
 public sealed class StoreStatus : Component
 {
     public const float MessageSeconds = 3f;
 
-    public weaponStore? store;
-    public menuManager? menu;
-    public UiText? status;
-    public SceneObject? message;
+    public weaponStore? WeaponStore;
+    public menuManager? Menu;
+    public UiText? Status;
+    public SceneObject? Message;
 
     [NotCopied] private int _slot = -1, _cash = int.MinValue, _equipped = -1;
     [NotCopied] private Vector2 _toastHome;
@@ -30,19 +30,19 @@ public sealed class StoreStatus : Component
     {
         var inner = ws.storeInner ?? panel;
         var s = panel.AddComponent<StoreStatus>();
-        s.store = ws;
-        s.menu = menu;
-        s.status = Text(inner, "statusText", "", Top, new Vector2(0, -145), new Vector2(900, 30), 20, colour: UiPalette.TextDim).GetComponent<UiText>();
-        s.message = Text(inner, "cashMessage", "", Bottom, new Vector2(0, 218), new Vector2(900, 30), 20, colour: UiPalette.Bad, active: false);
+        s.WeaponStore = ws;
+        s.Menu = menu;
+        s.Status = Text(inner, "statusText", "", Top, new Vector2(0, -145), new Vector2(900, 30), 20, colour: UiPalette.TextDim).GetComponent<UiText>();
+        s.Message = Text(inner, "cashMessage", "", Bottom, new Vector2(0, 218), new Vector2(900, 30), 20, colour: UiPalette.Bad, active: false);
         return s;
     }
 
     protected override void OnEnabled()
     {
         _slot = -1;
-        Presentation.SetText(store?.cashTxt, Prefs.GetInt(ProgressKeys.cash).ToString(CultureInfo.InvariantCulture));
-        Presentation.SetActive(message, false);
-        if (menu?.toast?.GetComponent<RectangleTransform>() is { } toast)
+        Presentation.SetText(WeaponStore?.cashTxt, Prefs.GetInt(ProgressKeys.cash).ToString(CultureInfo.InvariantCulture));
+        Presentation.SetActive(Message, false);
+        if (Menu?.toast?.GetComponent<RectangleTransform>() is { } toast)
         {
             _toastHome = toast.AnchoredPosition;
             toast.AnchoredPosition = new Vector2(_toastHome.X, 500f);
@@ -52,9 +52,9 @@ public sealed class StoreStatus : Component
 
     protected override void OnDisabled()
     {
-        if (menu?.toast?.GetComponent<RectangleTransform>() is { } toast) { toast.AnchoredPosition = _toastHome; }
+        if (Menu?.toast?.GetComponent<RectangleTransform>() is { } toast) { toast.AnchoredPosition = _toastHome; }
         // The turntable is the store's; the loading overlay or the level list come next.
-        Presentation.SetActive(menu?.guns, false);
+        Presentation.SetActive(Menu?.guns, false);
     }
 
     protected override void OnFrame() => Refresh();
@@ -62,33 +62,33 @@ public sealed class StoreStatus : Component
     /// <summary>Buy was pressed: if the shown weapon is still for sale for want of cash, say so.</summary>
     public void AfterBuy()
     {
-        if (store == null) { return; }
-        int s = store.shownSlot;
+        if (WeaponStore == null) { return; }
+        int s = WeaponStore.shownSlot;
         if (!StoreCatalogue.IsSlot(s) || StoreCatalogue.IsOwned(Prefs, s)) { return; }
         int price = StoreCatalogue.Slots[s].Price;
         int cash = Prefs.GetInt(ProgressKeys.cash);
         if (cash >= price) { return; }
-        Presentation.SetText(message, $"NOT ENOUGH CASH: {NameOf(s)} COSTS {price}, YOU HAVE {cash}. EARN {price - cash} MORE IN THE LEVELS.");
-        Presentation.SetActive(message, true);
+        Presentation.SetText(Message, $"NOT ENOUGH CASH: {NameOf(s)} COSTS {price}, YOU HAVE {cash}. EARN {price - cash} MORE IN THE LEVELS.");
+        Presentation.SetActive(Message, true);
         CallLater(nameof(HideMessage), MessageSeconds);
     }
 
-    public void HideMessage() => Presentation.SetActive(message, false);
+    public void HideMessage() => Presentation.SetActive(Message, false);
 
     private void Refresh()
     {
-        if (store == null || status == null) { return; }
-        int s = store.shownSlot;
+        if (WeaponStore == null || Status == null) { return; }
+        int s = WeaponStore.shownSlot;
         int cash = Prefs.GetInt(ProgressKeys.cash);
         int equipped = Prefs.GetInt(ProgressKeys.currentGun);
         if (s == _slot && cash == _cash && equipped == _equipped) { return; }
         _slot = s;
         _cash = cash;
         _equipped = equipped;
-        status.Text = StatusLine(Prefs, s, cash, NameOf(s));
+        Status.Text = StatusLine(Prefs, s, cash, NameOf(s));
     }
 
-    /// <summary>The status line for a slot: owned and equipped, or for sale and what buying takes.</summary>
+    /// <summary>The Status line for a slot: owned and equipped, or for sale and what buying takes.</summary>
     public static string StatusLine(Platform.Storage.PreferenceStore prefs, int slot, int cash, string name)
     {
         if (!StoreCatalogue.IsSlot(slot)) { return ""; }
@@ -103,5 +103,5 @@ public sealed class StoreStatus : Component
             : $"FOR SALE  -  {price} CASH, YOU HAVE {cash}  -  OR TRY IT FOR ONE LEVEL";
     }
 
-    private string NameOf(int s) => store != null && s >= 0 && s < store.weaponName.Length ? store.weaponName[s].ToUpperInvariant() : "";
+    private string NameOf(int s) => WeaponStore != null && s >= 0 && s < WeaponStore.weaponName.Length ? WeaponStore.weaponName[s].ToUpperInvariant() : "";
 }

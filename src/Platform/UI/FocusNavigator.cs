@@ -235,8 +235,8 @@ internal sealed class FocusNavigator
         float sf = _ringCanvas!.ScaleFor(engine.Input.ScreenSize);
         if (sf <= 0f) { sf = 1f; }
         var r = RectOf(target);
-        const float pad = 5f;
-        _ringRect!.AnchoredPosition = new Vector2(r.X / sf - pad, r.Y / sf - pad);
-        _ringRect.SizeDelta = new Vector2(r.Width / sf + 2 * pad, r.Height / sf + 2 * pad);
+        const float Pad = 5f;
+        _ringRect!.AnchoredPosition = new Vector2(r.X / sf - Pad, r.Y / sf - Pad);
+        _ringRect.SizeDelta = new Vector2(r.Width / sf + 2 * Pad, r.Height / sf + 2 * Pad);
     }
 }

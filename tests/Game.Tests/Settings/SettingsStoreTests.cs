@@ -36,9 +36,20 @@ public sealed class SettingsStoreTests
             var (prefs, log) = (new PreferenceStore(path), new EngineLog(writeToConsole: false, capture: true));
             var changed = DesktopSettings.Defaults with
             {
-                MouseSensitivity = 0.12f, AimSensitivity = 0.5f, InvertY = true, FieldOfView = 100f, MasterVolume = 40, MusicVolume = 0,
-                EffectsVolume = 85, Fullscreen = true, WindowWidth = 1600, WindowHeight = 900, AimMode = PressMode.Hold,
-                CrouchMode = PressMode.Hold, RunMode = PressMode.Toggle, KeyHelp = false,
+                MouseSensitivity = 0.12f,
+                AimSensitivity = 0.5f,
+                InvertY = true,
+                FieldOfView = 100f,
+                MasterVolume = 40,
+                MusicVolume = 0,
+                EffectsVolume = 85,
+                Fullscreen = true,
+                WindowWidth = 1600,
+                WindowHeight = 900,
+                AimMode = PressMode.Hold,
+                CrouchMode = PressMode.Hold,
+                RunMode = PressMode.Toggle,
+                KeyHelp = false,
             };
             SettingsStore.Save(prefs, changed);
             var keys = new KeyBindings();

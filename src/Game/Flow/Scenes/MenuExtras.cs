@@ -24,7 +24,7 @@ internal static class MenuExtras
     {
         _ = GameSettings.Of(scene.Engine).Current;
         var marks = scene.CreateObject("LevelCardMarks").AddComponent<LevelCardMarks>();
-        marks.menu = menu;
+        marks.Menu = menu;
 
         Scope(menu.menuscreen, () => Find(menu.menuscreen, "playBtn"));
         Scope(menu.modescreen, () => Find(menu.modescreen, "entries/mode1Btn"));
