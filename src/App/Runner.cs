@@ -30,6 +30,8 @@ public static class Runner
             Scenes = BuildScenes(log),
         });
         if (o.Seed == null) { engine.Random.SeedFromClock(); }
+        if (LabLaunch.IsBatch(o)) { return LabLaunch.RunBatch(o, log); }
+        LabLaunch.Configure(engine, o);
 
         // Desktop services read their settings beside the preferences; in-memory runs write no events file.
         string? filesFolder = o.PrefsPath != null ? Path.GetDirectoryName(Path.GetFullPath(o.PrefsPath))
