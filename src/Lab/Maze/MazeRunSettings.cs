@@ -1,0 +1,29 @@
+using Strikeline.Platform.Core;
+
+namespace Strikeline.Lab.Maze;
+
+/// <summary>
+/// How the maze scene runs in one engine: set by the host before the scene loads (command line,
+/// tests), read when the scene is built.
+/// </summary>
+public sealed class MazeRunSettings : EngineSystem
+{
+    /// <summary>Seed of the generated maze (independent of the engine's own seed).</summary>
+    public int Seed = 1;
+    /// <summary>Cells per side.</summary>
+    public int Size = MazeGenerator.DefaultSize;
+    /// <summary>Where the live map is saved as a PNG at the end of the run, or null.</summary>
+    public string? MapPngPath;
+    /// <summary>The coverage log's CSV file; null puts it in the laboratory folder.</summary>
+    public string? CoverageLogPath;
+    /// <summary>No window: the run prints progress and a summary, and ends itself when exploration finishes.</summary>
+    public bool Headless;
+    /// <summary>Seconds of game time between progress lines of a headless run.</summary>
+    public float ProgressInterval = 30f;
+
+    public static MazeRunSettings Of(Engine engine) => engine.GetSystem<MazeRunSettings>();
+
+    /// <summary>The laboratory folder's coverage log for this maze.</summary>
+    public string DefaultCoverageLogPath() =>
+        Path.Combine(Strikeline.Platform.Storage.DataPaths.DataFolder, "laboratory", $"maze-coverage-seed{Seed}-{Size}x{Size}.csv");
+}
