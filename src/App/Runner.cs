@@ -62,7 +62,6 @@ public static class Runner
             return 1;
         }
         engine.LoadSceneNow(start);
-        Strikeline.Game.Flow.Presentation.QuitApplication = static () => WindowHost.QuitRequested = true;
         var host = new WindowHost(engine, new WindowOptions
         {
             MaxFrames = o.Frames ?? 0,
@@ -83,8 +82,8 @@ public static class Runner
             if (script != null)
             {
                 double limit = o.Seconds ?? (o.Frames.HasValue ? o.Frames.Value * host.FrameTime : double.PositiveInfinity);
+                // A failure is logged as one error line, which the console shows; it is not printed again.
                 code = host.RunScript(script, limit);
-                if (script.FailureMessage != null) { Console.Error.WriteLine(script.FailureMessage); }
             }
             else if (o.Frames.HasValue)
             {

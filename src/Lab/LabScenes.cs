@@ -92,14 +92,18 @@ public static class LabScenes
         return ground;
     }
 
-    /// <summary>How the ground gets its collider; the physics layer's static box unless a test supplies its own.</summary>
-    public static Action<SceneObject, float> AddGroundCollider = (ground, size) =>
+    private static readonly EngineLocal<Action<SceneObject, float>> AddGroundColliderSlot = new(AddStaticGroundSlab);
+
+    /// <summary>How the ground gets its collider; the physics layer's static box unless a test supplies its own (per engine).</summary>
+    public static Action<SceneObject, float> AddGroundCollider { get => AddGroundColliderSlot.Value; set => AddGroundColliderSlot.Value = value; }
+
+    private static void AddStaticGroundSlab(SceneObject ground, float size)
     {
         // A thick static slab whose top face is the plane at y = 0.
         var slab = ground.Scene!.CreateObject("Ground slab");
         slab.Transform.Position = new Vector3(0f, -1f, 0f);
         slab.AddComponent<BoxCollider>().Size = new Vector3(size, 2f, size);
-    };
+    }
 
     private static void Stripe(Scene scene, Vector3 at, Vector3 size)
     {

@@ -117,18 +117,14 @@ public sealed class WindowHost : IScriptHost
 
             if (script != null && script.Status != ScriptStatus.Running)
             {
-                if (script.FailureMessage != null) { Console.Error.WriteLine(script.FailureMessage); }
                 return script.ExitCode;
             }
             if (_options.MaxFrames > 0 && Engine.Clock.FrameCount >= _options.MaxFrames) { break; }
             if (_options.MaxSeconds > 0 && HostTime >= _options.MaxSeconds) { break; }
-            if (QuitRequested) { break; }
+            if (Engine.QuitRequested) { break; }
         }
         return 0;
     }
-
-    /// <summary>Set by the game (the quit button) to close the window after this frame.</summary>
-    public static bool QuitRequested { get; set; }
 
     private void ReadInput(bool scripted)
     {

@@ -24,10 +24,13 @@ namespace Strikeline.Game.Flow;
 /// </summary>
 public sealed class menuManager : Component
 {
-    public static menuManager? instance;
+    private static readonly EngineLocal<menuManager?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static menuManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
-    /// <summary>The campaign mode chosen: 1..3, 0 when none.</summary>
-    public static int modeNo;
+    private static readonly EngineLocal<int> ModeSlot = new();
+    /// <summary>The campaign mode chosen: 1..3, 0 when none (each engine has its own).</summary>
+    public static int modeNo { get => ModeSlot.Value; set => ModeSlot.Value = value; }
 
     public const string LevelSceneName = "envirnment1";
     public const int MenuSceneIndex = 1;

@@ -17,6 +17,7 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _warnedFloats = new(StringComparer.Ordinal);
     private readonly EngineLog _log;
 
     /// <summary>An in-memory store that never touches a file.</summary>
@@ -36,6 +37,24 @@ public sealed class PreferenceStore
     public float GetFloat(string key, float fallback = 0f) => _floats.TryGetValue(key, out var v) ? v : fallback;
     public string GetString(string key, string fallback = "") => _strings.TryGetValue(key, out var v) ? v : fallback;
 
+    /// <summary>
+    /// Reads a float setting that the game acts on: a stored value that is finite and within
+    /// [<paramref name="min"/>, <paramref name="max"/>] is returned as it is; a missing one gives
+    /// <paramref name="fallback"/> quietly, and any other gives <paramref name="fallback"/> with one warning
+    /// naming the key (one per key until it is set again, however often it is read). The stored value is
+    /// left as it is, so nothing the player had is changed by reading it.
+    /// </summary>
+    public float GetFloatInRange(string key, float fallback, float min, float max)
+    {
+        if (!_floats.TryGetValue(key, out var v)) { return fallback; }
+        if (float.IsFinite(v) && v >= min && v <= max) { return v; }
+        if (_warnedFloats.Add(key))
+        {
+            _log.Warning($"Preference '{key}' holds {v.ToString(CultureInfo.InvariantCulture)}, outside {min.ToString(CultureInfo.InvariantCulture)}..{max.ToString(CultureInfo.InvariantCulture)}; {fallback.ToString(CultureInfo.InvariantCulture)} is used instead.");
+        }
+        return fallback;
+    }
+
     public bool HasInt(string key) => _ints.ContainsKey(key);
     public bool HasFloat(string key) => _floats.ContainsKey(key);
     public bool HasString(string key) => _strings.ContainsKey(key);
@@ -52,6 +71,7 @@ public sealed class PreferenceStore
     {
         if (_floats.TryGetValue(key, out var old) && old.Equals(value)) { return; }
         _floats[key] = value;
+        _warnedFloats.Remove(key);
         IsDirty = true;
     }
 

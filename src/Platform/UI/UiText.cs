@@ -63,8 +63,10 @@ public sealed class UiText : UiGraphic, ITextSource
     private long _number = long.MinValue;
     private string? _numberSuffix;
 
-    /// <summary>The measurer every text uses; the window host puts the font's own here.</summary>
-    public static ITextMeasurer Measurer { get; set; } = EstimatedTextMeasurer.Instance;
+    private static readonly EngineLocal<ITextMeasurer> MeasurerSlot = new(EstimatedTextMeasurer.Instance);
+
+    /// <summary>How text is measured for layout in the engine on this thread: estimated, until a window host sets its font's.</summary>
+    public static ITextMeasurer Measurer { get => MeasurerSlot.Value; set => MeasurerSlot.Value = value; }
 
     public UiText() { PointerTarget = false; }
 

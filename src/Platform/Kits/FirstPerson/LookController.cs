@@ -14,10 +14,14 @@ namespace Strikeline.Platform.Kits.FirstPerson;
 /// </summary>
 public sealed class LookController : Component
 {
-    public static LookController? instance;
+    private static readonly EngineLocal<LookController?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static LookController? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>The player's sensitivity setting ("senstivity"); degrees per pixel is this × <see cref="degreesPerPixel"/>.</summary>
-    public float sensitivity = 0.5f;
+    public float sensitivity = DefaultSensitivity;
+    /// <summary>The stored "senstivity" is used only within this range (the slider's); anything else gives the default.</summary>
+    public const float MinSensitivity = 0.1f, MaxSensitivity = 1.5f, DefaultSensitivity = 0.5f;
     public float degreesPerPixel = 0.3f;
     /// <summary>Touch drags turn this much more than mouse moves of the same length.</summary>
     public float touchFactor = 0.8f;
@@ -51,7 +55,7 @@ public sealed class LookController : Component
     protected override void OnFirstFrame()
     {
         instance = this;
-        if (Prefs.HasFloat("senstivity")) { sensitivity = Prefs.GetFloat("senstivity"); }
+        if (Prefs.HasFloat("senstivity")) { sensitivity = Prefs.GetFloatInRange("senstivity", DefaultSensitivity, MinSensitivity, MaxSensitivity); }
         horizontalAngle = Transform.EulerAngles.Y;
         Apply();
     }
