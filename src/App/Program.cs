@@ -21,10 +21,15 @@ namespace Strikeline.App
             var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG (needs --frames), then exit." };
             var log = new Option<string?>("--log") { Description = "Log file (default: beside the preferences)." };
             var script = new Option<string?>("--script") { Description = "Drive the run from a script file." };
+            var mazeSeed = new Option<int?>("--maze-seed") { Description = "Seed of the maze the lab-maze scene generates (default 1)." };
+            var mazeSize = new Option<int?>("--maze-size") { Description = "Cells per side of the lab-maze maze (default 10)." };
+            var mapPng = new Option<string?>("--map-png") { Description = "Save the lab-maze live map to this PNG at the end of the run." };
+            var mazeLog = new Option<string?>("--maze-log") { Description = "Write the lab-maze coverage log to this CSV file." };
 
             var root = new RootCommand("Strikeline: a first-person shooter and a drone laboratory.")
             {
                 scene, headless, frames, seconds, frameTime, prefs, seed, screenshot, log, script,
+                mazeSeed, mazeSize, mapPng, mazeLog,
             };
             var parsed = root.Parse(args);
             if (parsed.Errors.Count > 0)
@@ -49,6 +54,10 @@ namespace Strikeline.App
                 ScreenshotPath = parsed.GetValue(screenshot),
                 LogPath = parsed.GetValue(log),
                 ScriptPath = parsed.GetValue(script),
+                MazeSeed = parsed.GetValue(mazeSeed),
+                MazeSize = parsed.GetValue(mazeSize),
+                MapPngPath = parsed.GetValue(mapPng),
+                MazeLogPath = parsed.GetValue(mazeLog),
             };
             var problem = options.Validate();
             if (problem != null)
@@ -72,6 +81,10 @@ namespace Strikeline.App
         public string? ScreenshotPath { get; init; }
         public string? LogPath { get; init; }
         public string? ScriptPath { get; init; }
+        public int? MazeSeed { get; init; }
+        public int? MazeSize { get; init; }
+        public string? MapPngPath { get; init; }
+        public string? MazeLogPath { get; init; }
 
         /// <summary>One line saying what is wrong with the arguments, or null.</summary>
         public string? Validate()
@@ -84,6 +97,7 @@ namespace Strikeline.App
             if (ScreenshotPath is not null && Headless) { return "--screenshot needs the window; drop --headless."; }
             if (Headless && Frames is null && Seconds is null && ScriptPath is null) { return "--headless needs --frames N, --seconds S or --script FILE."; }
             if (ScriptPath is not null && !File.Exists(ScriptPath)) { return $"the script {ScriptPath} does not exist."; }
+            if (MazeSize is int mazeSize && Strikeline.Lab.Maze.MazeGenerator.CheckSize(mazeSize) is string mazeProblem) { return mazeProblem; }
             return null;
         }
     }

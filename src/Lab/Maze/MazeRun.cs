@@ -41,6 +41,7 @@ public sealed class MazeRun : Component
     protected override void OnFirstFrame()
     {
         _settings = MazeRunSettings.Of(Engine);
+        _settings.ActiveRun = this;
         _nextProgress = _settings.ProgressInterval;
         _startTime = Clock.GameTime;
         if (explorer != null)
@@ -107,7 +108,7 @@ public sealed class MazeRun : Component
         if (_settings.Headless && Elapsed >= _nextProgress)
         {
             _nextProgress += _settings.ProgressInterval;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"maze-progress: t={Elapsed:0} coverage={LastCoverage:0.000} nodes={explorer?.myGraph?.allNodes.Count ?? 0} active={explorer?.myGraph?.activeNodes.Count ?? 0} flown={explorer?.DistanceFlown ?? 0:0}"));
         }
         if (!_settings.Headless && Map != null && Clock.GameTime >= _nextMap)
@@ -139,7 +140,6 @@ public sealed class MazeRun : Component
 
     private void OnFinished(mazeExplorer e)
     {
-        if (e.myGraph != null) { OnScan(e); }
         End();
         if (_settings?.Headless == true) { Engine.RequestQuit(); }
     }
@@ -155,7 +155,6 @@ public sealed class MazeRun : Component
         int size = layout?.Size ?? 0;
         SummaryLine = string.Create(inv,
             $"maze-summary: seed={layout?.Seed ?? 0} cells={size}x{size} coverage={LastCoverage:0.000} time-to-95={t95} finish={finish} flown={e?.DistanceFlown ?? 0:0.0} wall-contacts={contacts?.Contacts ?? 0}");
-        Console.WriteLine(SummaryLine);
         Log.Info(SummaryLine);
         _csv?.Dispose();
         _csv = null;

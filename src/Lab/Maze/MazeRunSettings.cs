@@ -21,7 +21,23 @@ public sealed class MazeRunSettings : EngineSystem
     /// <summary>Seconds of game time between progress lines of a headless run.</summary>
     public float ProgressInterval = 30f;
 
+    /// <summary>The run of the loaded maze scene, ended (summary, map) when the engine shuts down.</summary>
+    public MazeRun? ActiveRun;
+
     public static MazeRunSettings Of(Engine engine) => engine.GetSystem<MazeRunSettings>();
+
+    protected override void Shutdown() => ActiveRun?.End();
+
+    /// <summary>The command line's maze settings; options not given keep their defaults.</summary>
+    public static void Configure(Engine engine, bool headless, int? seed, int? size, string? mapPng, string? coverageLog)
+    {
+        var s = Of(engine);
+        s.Headless = headless;
+        if (seed is int sd) { s.Seed = sd; }
+        if (size is int sz) { s.Size = sz; }
+        s.MapPngPath = mapPng;
+        s.CoverageLogPath = coverageLog;
+    }
 
     /// <summary>The laboratory folder's coverage log for this maze.</summary>
     public string DefaultCoverageLogPath() =>
