@@ -105,7 +105,7 @@ public sealed partial class mazeExplorer
         private int SectorIndex(float offset, out bool outside)
         {
             float s = offset / sectorWidth;
-            int k = s > 0f && s <= sectorsDim ? (int)MathF.Ceiling(s) - 1 : -1;
+            int k = s > sectorsDim ? sectorsDim : s > 0f ? (int)MathF.Ceiling(s) - 1 : -1;
             // Rounding can put a point just past a boundary into the neighbouring sector: put it back.
             if (k >= 0 && k < sectorsDim)
             {

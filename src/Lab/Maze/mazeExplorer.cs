@@ -29,10 +29,6 @@ public sealed partial class mazeExplorer : IA
     public const float GuideLead = 5f;
     /// <summary>How far a ray's hit point is pushed into the wall, so the marked cell is the wall's and not the free cell touching its face.</summary>
     public const float HitInset = 0.01f;
-    /// <summary>Stall watchdog: no new free cell for this long ...</summary>
-    public const float StallSeconds = 30f;
-    /// <summary>... while flying less than this, units.</summary>
-    public const float StallDistance = 3f;
 
     public Graph? myGraph;
     public dataCollector? dC;
@@ -62,6 +58,8 @@ public sealed partial class mazeExplorer : IA
     /// <summary>See <see cref="Graph.linkClearance"/>.</summary>
     public float linkClearance = 1f;
 
+    [NotCopied] public StallWatchdog watchdog = new();
+
     /// <summary>Horizontal distance the drone has flown since the explorer started, units.</summary>
     public float DistanceFlown { get; private set; }
     public int ScanCount { get; private set; }
@@ -79,9 +77,6 @@ public sealed partial class mazeExplorer : IA
 
     [NotCopied] private PhysicsWorld? _world;
     [NotCopied] private Vector3 _lastPosition;
-    [NotCopied] private int _freeAtWatch;
-    [NotCopied] private float _watchTime;
-    [NotCopied] private float _watchFlown;
     [NotCopied] private double _planMs;
 
     protected override void OnFirstFrame()
@@ -287,33 +282,13 @@ public sealed partial class mazeExplorer : IA
         Finished?.Invoke(this);
     }
 
-    /// <summary>
-    /// The stall watchdog: no new free cell for <see cref="StallSeconds"/> while flying less than
-    /// <see cref="StallDistance"/> drops the plan and gives its destination up. Trips to far
-    /// frontiers often find nothing new for a minute or more, so distance flown must count too.
-    /// </summary>
+    /// <summary>A stall (see <see cref="StallWatchdog"/>) drops the plan and gives its destination up.</summary>
     private void Watch(float dt, float flown)
     {
         var data = dC?.data;
-        if (data == null) { return; }
-        if (data.FreeCellsFound != _freeAtWatch)
-        {
-            _freeAtWatch = data.FreeCellsFound;
-            _watchTime = 0f;
-            _watchFlown = 0f;
-            return;
-        }
-        _watchTime += dt;
-        _watchFlown += flown;
-        if (_watchFlown >= StallDistance)
-        {
-            _watchTime = 0f;
-            _watchFlown = 0f;
-            return;
-        }
-        if (_watchTime < StallSeconds) { return; }
+        if (data == null || !watchdog.Update(data.FreeCellsFound, dt, flown)) { return; }
         StallCount++;
-        Log.Warning($"{Name}: no new free cell for {StallSeconds:0} s and under {StallDistance:0} units flown; giving up {finalDestination?.ToString() ?? "the plan"}.");
+        Log.Warning($"{Name}: no new free cell for {watchdog.Seconds:0} s and under {watchdog.Distance:0} units flown; giving up {finalDestination?.ToString() ?? "the plan"}.");
         if (finalDestination != null)
         {
             finalDestination.deactivateNode();
@@ -321,7 +296,5 @@ public sealed partial class mazeExplorer : IA
         }
         pathInitialized = false;
         initialInterval = 1f;
-        _watchTime = 0f;
-        _watchFlown = 0f;
     }
 }
