@@ -1,5 +1,5 @@
-using Strikeline.Platform.Core;
 using Strikeline.Game.Store;
+using Strikeline.Platform.Core;
 
 namespace Strikeline.Game.Flow;
 

@@ -77,9 +77,9 @@ public sealed class levelLoad : Component
             Log.Warning($"The mode {environment + 1} enemy spawner has no settings to write.");
             return;
         }
-        settings.enemiesToSpawn = s.npctoSpawn;
-        settings.activeLimit = s.activeNpc;
-        settings.huntPlayer = s.HuntPlayer;
+        settings.EnemiesToSpawn = s.npctoSpawn;
+        settings.ActiveLimit = s.activeNpc;
+        settings.HuntPlayer = s.HuntPlayer;
     }
 
     private void PlacePlayer(Transform? start)

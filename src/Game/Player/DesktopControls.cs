@@ -20,26 +20,26 @@ public sealed class DesktopControls : Component
 {
     public const string SettingKey = "desktopControls";
 
-    public InputControl? mapper;
-    public PlayerHud? hud;
-    public PlayerPause? pause;
+    public InputControl? Mapper;
+    public PlayerHud? Hud;
+    public PlayerPause? Pause;
 
     [NotCopied] private bool _firing;
 
-    public bool DesktopSet => hud == null || hud.DesktopSet;
+    public bool DesktopSet => Hud == null || Hud.DesktopSet;
 
     protected override void OnFirstFrame()
     {
         bool desktop = !Prefs.HasInt(SettingKey) || Prefs.GetInt(SettingKey) != 0;
-        hud?.ShowControlSet(desktop);
+        Hud?.ShowControlSet(desktop);
         Capture(desktop);
     }
 
     public void SetControlSet(bool desktop)
     {
         Prefs.SetInt(SettingKey, desktop ? 1 : 0);
-        hud?.ShowControlSet(desktop);
-        Capture(desktop && !(pause != null && pause.IsPaused));
+        Hud?.ShowControlSet(desktop);
+        Capture(desktop && !(Pause != null && Pause.IsPaused));
     }
 
     private void Capture(bool on)
@@ -50,22 +50,22 @@ public sealed class DesktopControls : Component
 
     private void StopFiring()
     {
-        if (_firing && mapper != null) { mapper.stop_fire(); }
+        if (_firing && Mapper != null) { Mapper.stop_fire(); }
         _firing = false;
     }
 
     protected override void OnFrame()
     {
-        var m = mapper;
+        var m = Mapper;
         if (m == null) { return; }
         var input = Input;
 
         if (input.WasPressed(Key.F2)) { SetControlSet(!DesktopSet); }
-        if (input.WasPressed("Pause") && pause != null)
+        if (input.WasPressed("Pause") && Pause != null)
         {
-            if (pause.IsPaused) { pause.Resume(); } else { pause.Pause(); }
+            if (Pause.IsPaused) { Pause.Resume(); } else { Pause.Pause(); }
         }
-        bool paused = pause != null && pause.IsPaused;
+        bool paused = Pause != null && Pause.IsPaused;
         if (paused)
         {
             if (input.CursorCaptured) { Capture(false); }

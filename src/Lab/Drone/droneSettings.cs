@@ -1,5 +1,5 @@
-using Strikeline.Platform.Core;
 using System.Numerics;
+using Strikeline.Platform.Core;
 
 namespace Strikeline.Lab.Drone;
 

@@ -390,10 +390,10 @@ public sealed class Engine : IDisposable
         {
             var c = frames[i];
             if (c != null && c.Live && c.Started)
-                {
-                    try { c.RunFrame(); }
-                    catch (Exception e) { ReportFailure(c, e); }
-                }
+            {
+                try { c.RunFrame(); }
+                catch (Exception e) { ReportFailure(c, e); }
+            }
         }
 
         Routines.ResumeFrameWaits();
@@ -409,10 +409,10 @@ public sealed class Engine : IDisposable
         {
             var c = after[i];
             if (c != null && c.Live && c.Started)
-                {
-                    try { c.RunAfterFrame(); }
-                    catch (Exception e) { ReportFailure(c, e); }
-                }
+            {
+                try { c.RunAfterFrame(); }
+                catch (Exception e) { ReportFailure(c, e); }
+            }
         }
 
         if (draw != null)

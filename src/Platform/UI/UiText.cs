@@ -54,7 +54,7 @@ public sealed class EstimatedTextMeasurer : ITextMeasurer
 /// A text in its rectangle: the default font at a pixel size (use 20, 30, 40 or 60 so it stays
 /// crisp), a colour, an alignment and an optional dark shadow. Lines break only at '\n'.
 /// The text is kept as given and <see cref="Version"/> moves only when it really changes, so the window
-/// re-encodes it for drawing only then; <see cref="SetNumber(long)"/> lets a counter skip building a
+/// re-encodes it for drawing only then; <see cref="SetNumber(long, string?)"/> lets a counter skip building a
 /// string when its value has not changed.
 /// </summary>
 public sealed class UiText : UiGraphic, ITextSource

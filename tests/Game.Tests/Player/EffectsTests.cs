@@ -149,11 +149,11 @@ public sealed class EffectsTests
         var fire = new HeldFire();
         var gun = rig.Add<StandInGun>("player");
         var state = gun.Owner.AddComponent<PlayerState>();
-        gun.input = fire;
-        gun.state = state;
-        gun.eye = eye;
-        gun.impacts = fx;
-        gun.shot = SoundLibrary.Get(ClipRecipes.ShotCarbine);
+        gun.FireInput = fire;
+        gun.State = state;
+        gun.Eye = eye;
+        gun.Impacts = fx;
+        gun.Shot = SoundLibrary.Get(ClipRecipes.ShotCarbine);
         rig.Host.Step();
         return (fx, gun, fire, eye, state);
     }
@@ -166,9 +166,9 @@ public sealed class EffectsTests
         fire.FireHeld = true;
         rig.Host.RunSeconds(6); // past every pool's limit and the one-shot voice limit
         long before = GC.GetAllocatedBytesForCurrentThread();
-        int shots = gun.shotsFired;
+        int shots = gun.ShotsFired;
         rig.Host.RunFrames(200);
-        Assert.True(gun.shotsFired > shots + 25);
+        Assert.True(gun.ShotsFired > shots + 25);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
@@ -180,7 +180,7 @@ public sealed class EffectsTests
 
         fire.FireHeld = true;
         rig.Host.Step();
-        Assert.Equal(1, gun.shotsFired);
+        Assert.Equal(1, gun.ShotsFired);
         Assert.Equal(4.5f, fx.lastImpactObject!.Transform.Position.Z, 1);
         var mark = Assert.Single(fx.pool!.pools[fx.markPool].items);
         // A quad shows the side against its forward axis, so the mark looks into the wall to face out of it.
@@ -190,14 +190,14 @@ public sealed class EffectsTests
         eye.Rotation = MathUtil.FromEuler(new Vector3(0, 180, 0));
         var last = fx.lastImpactObject;
         rig.Host.RunSeconds(0.5);
-        Assert.True(gun.shotsFired > 2);
+        Assert.True(gun.ShotsFired > 2);
         Assert.Same(last, fx.lastImpactObject);
         Assert.Single(fx.pool.pools[fx.markPool].items);
 
         state.currentWeapon = state;
-        int shots = gun.shotsFired;
+        int shots = gun.ShotsFired;
         rig.Host.RunSeconds(0.5);
-        Assert.Equal(shots, gun.shotsFired);
+        Assert.Equal(shots, gun.ShotsFired);
     }
 
     private sealed class Walker : IDisposable

@@ -150,9 +150,9 @@ public static class MenuScene
                 for (int st = 0; st < 3; st++) { Image(stars, "star" + st, Middle, new Vector2((st - 1) * 44, 0), new Vector2(36, 36), UiPalette.TextDim, UiIcon.Star); }
                 Image(face.Owner, "lock", Middle, new Vector2(0, -75), new Vector2(56, 56), UiPalette.Gold, UiIcon.Lock, active: level != 1);
                 var lb = face.Owner.AddComponent<LevelButton>();
-                lb.mode = mode;
-                lb.arguments = NextLevelTable.ButtonArguments(mode, level);
-                b.Clicked.Add(lb.click);
+                lb.Mode = mode;
+                lb.Arguments = NextLevelTable.ButtonArguments(mode, level);
+                b.Clicked.Add(lb.Click);
                 // Locked until the menu opens it from the stored unlock count; the first is always open.
                 b.Interactable = level == 1;
                 buttons[level - 1] = face.Owner;
