@@ -50,7 +50,7 @@ internal sealed class MazeRig
 
     /// <summary>
     /// An explorer without a drone body at <paramref name="at"/> that neither scans nor grows on its own
-    /// (the test drives the graph), registered with <paramref name="dc"/> on the first frame.
+    /// (the test drives the graph), registered with the scene's collector on the first frame.
     /// </summary>
     public mazeExplorer Explorer(Vector3 at, bool scans = false)
     {
