@@ -15,13 +15,13 @@ public sealed class MazeRun : Component
 {
     public const string CsvHeader = "time,coverage,known_free,reachable,flown,active_nodes,nodes,plan_ms,scan_ms";
 
-    public mazeExplorer? explorer;
-    public MazeLayout? layout;
-    public WallContactCounter? contacts;
-    public UiPicture? mapPicture;
-    public UiText? readout;
+    public mazeExplorer? Explorer;
+    public MazeLayout? Layout;
+    public WallContactCounter? ContactCounter;
+    public UiPicture? MapPicture;
+    public UiText? Readout;
     /// <summary>Seconds of game time between redraws of the live map in a window.</summary>
-    public float mapInterval = 0.1f;
+    public float MapInterval = 0.1f;
 
     public MazeCoverage? Coverage { get; private set; }
     public MazeMapPicture? Map { get; private set; }
@@ -44,10 +44,10 @@ public sealed class MazeRun : Component
         _settings.ActiveRun = this;
         _nextProgress = _settings.ProgressInterval;
         _startTime = Clock.GameTime;
-        if (explorer != null)
+        if (Explorer != null)
         {
-            explorer.Scanned = OnScan;
-            explorer.Finished = OnFinished;
+            Explorer.Scanned = OnScan;
+            Explorer.Finished = OnFinished;
         }
     }
 
@@ -56,11 +56,11 @@ public sealed class MazeRun : Component
     private void OnScan(mazeExplorer e)
     {
         var data = e.dC?.data;
-        if (data == null || layout == null) { return; }
+        if (data == null || Layout == null) { return; }
         if (Coverage == null)
         {
-            Coverage = new MazeCoverage(layout, data);
-            var (min, max) = layout.Bounds;
+            Coverage = new MazeCoverage(Layout, data);
+            var (min, max) = Layout.Bounds;
             Map = new MazeMapPicture(data, min, max);
             OpenLog();
         }
@@ -109,33 +109,33 @@ public sealed class MazeRun : Component
         {
             _nextProgress += _settings.ProgressInterval;
             Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"maze-progress: t={Elapsed:0} coverage={LastCoverage:0.000} nodes={explorer?.myGraph?.allNodes.Count ?? 0} active={explorer?.myGraph?.activeNodes.Count ?? 0} flown={explorer?.DistanceFlown ?? 0:0}"));
+                $"maze-progress: t={Elapsed:0} coverage={LastCoverage:0.000} nodes={Explorer?.myGraph?.allNodes.Count ?? 0} active={Explorer?.myGraph?.activeNodes.Count ?? 0} flown={Explorer?.DistanceFlown ?? 0:0}"));
         }
         if (!_settings.Headless && Map != null && Clock.GameTime >= _nextMap)
         {
-            _nextMap = Clock.GameTime + mapInterval;
-            Map.Render(explorer);
-            if (mapPicture != null)
+            _nextMap = Clock.GameTime + MapInterval;
+            Map.Render(Explorer);
+            if (MapPicture != null)
             {
-                if (mapPicture.Pixels != Map.Pixels) { mapPicture.SetPixels(Map.Pixels, Map.Width, Map.Height); }
-                else { mapPicture.MarkChanged(); }
+                if (MapPicture.Pixels != Map.Pixels) { MapPicture.SetPixels(Map.Pixels, Map.Width, Map.Height); }
+                else { MapPicture.MarkChanged(); }
             }
         }
-        if (readout != null && Clock.FrameCount % 10 == 0) { UpdateReadout(); }
+        if (Readout != null && Clock.FrameCount % 10 == 0) { UpdateReadout(); }
     }
 
     private void UpdateReadout()
     {
-        var e = explorer;
+        var e = Explorer;
         var g = e?.myGraph;
         _text.Clear();
         var inv = CultureInfo.InvariantCulture;
         _text.Append(inv, $"coverage {LastCoverage * 100:0.0} %   time {Elapsed:0} s\n");
         _text.Append(inv, $"nodes {g?.allNodes.Count ?? 0}, active {g?.activeNodes.Count ?? 0}   flown {e?.DistanceFlown ?? 0:0}\n");
-        _text.Append(inv, $"wall contacts {contacts?.Contacts ?? 0}   ");
-        _text.Append(e == null ? "no explorer" : e.FINISHED ? "FINISHED" : e.initialInterval > 0f ? "waiting" : "exploring");
+        _text.Append(inv, $"wall ContactCounter {ContactCounter?.Contacts ?? 0}   ");
+        _text.Append(e == null ? "no Explorer" : e.FINISHED ? "FINISHED" : e.initialInterval > 0f ? "waiting" : "exploring");
         var s = _text.ToString();
-        if (readout!.Text != s) { readout.Text = s; }
+        if (Readout!.Text != s) { Readout.Text = s; }
     }
 
     private void OnFinished(mazeExplorer e)
@@ -149,12 +149,12 @@ public sealed class MazeRun : Component
     {
         if (SummaryLine != null) { return; }
         var inv = CultureInfo.InvariantCulture;
-        var e = explorer;
+        var e = Explorer;
         string t95 = TimeTo95 >= 0f ? TimeTo95.ToString("0.0", inv) : "none";
         string finish = e != null && e.FinishedAt >= 0f ? (e.FinishedAt - _startTime).ToString("0.0", inv) : "none";
-        int size = layout?.Size ?? 0;
+        int size = Layout?.Size ?? 0;
         SummaryLine = string.Create(inv,
-            $"maze-summary: seed={layout?.Seed ?? 0} cells={size}x{size} coverage={LastCoverage:0.000} time-to-95={t95} finish={finish} flown={e?.DistanceFlown ?? 0:0.0} wall-contacts={contacts?.Contacts ?? 0}");
+            $"maze-summary: seed={Layout?.Seed ?? 0} cells={size}x{size} coverage={LastCoverage:0.000} time-to-95={t95} finish={finish} flown={e?.DistanceFlown ?? 0:0.0} wall-ContactCounter={ContactCounter?.Contacts ?? 0}");
         Log.Info(SummaryLine);
         _csv?.Dispose();
         _csv = null;
@@ -163,7 +163,7 @@ public sealed class MazeRun : Component
         {
             try
             {
-                Map.Render(explorer);
+                Map.Render(Explorer);
                 Map.Save(png);
                 Log.Info($"Maze map saved to {png}.");
             }

@@ -80,10 +80,10 @@ public static class MazeScene
 
         var lab = scene.CreateObject("Laboratory");
         var run = lab.AddComponent<MazeRun>();
-        run.explorer = explorer;
-        run.layout = layout;
-        run.contacts = counter;
-        if (!settings.Headless) { (run.mapPicture, run.readout) = BuildPanel(engine, layout); }
+        run.Explorer = explorer;
+        run.Layout = layout;
+        run.ContactCounter = counter;
+        if (!settings.Headless) { (run.MapPicture, run.Readout) = BuildPanel(engine, layout); }
     }
 
     /// <summary>The drone with its flight unchanged, a collider that fits the corridors and the maze explorer as its agent.</summary>
@@ -92,7 +92,7 @@ public static class MazeScene
         var drone = DroneTemplates.Drone(root => droneBody.AddPhysicsBody(root, DroneCollider));
         var explorer = drone.AddComponent<mazeExplorer>();
         explorer.singlePointObject = DroneTemplates.GuidePoint();
-        explorer.scanMask = 1 << WallLayer;
+        explorer.ScanMask = 1 << WallLayer;
         explorer.doNotSpawnAnything = noMarkers;
         explorer.NodeObject = NodeMarker();
         explorer.deadNodeMaterial = Material.Solid(DeadNodeColour);

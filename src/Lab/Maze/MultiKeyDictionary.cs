@@ -4,17 +4,17 @@ namespace Strikeline.Lab.Maze;
 /// A dictionary from a first key to dictionaries keyed by a second key. Reading by the first key
 /// creates the inner dictionary when it is missing.
 /// </summary>
-public sealed class MultiKeyDictionary<K1, K2, V> : Dictionary<K1, Dictionary<K2, V>>
-    where K1 : notnull
-    where K2 : notnull
+public sealed class MultiKeyDictionary<TKey1, TKey2, TValue> : Dictionary<TKey1, Dictionary<TKey2, TValue>>
+    where TKey1 : notnull
+    where TKey2 : notnull
 {
-    public new Dictionary<K2, V> this[K1 key]
+    public new Dictionary<TKey2, TValue> this[TKey1 key]
     {
         get
         {
             if (!TryGetValue(key, out var inner))
             {
-                inner = new Dictionary<K2, V>();
+                inner = new Dictionary<TKey2, TValue>();
                 Add(key, inner);
             }
             return inner;
@@ -23,5 +23,5 @@ public sealed class MultiKeyDictionary<K1, K2, V> : Dictionary<K1, Dictionary<K2
     }
 
     /// <summary>True only when the first key holds an inner dictionary that holds the second key.</summary>
-    public bool ContainsKey(K1 key1, K2 key2) => TryGetValue(key1, out var inner) && inner.ContainsKey(key2);
+    public bool ContainsKey(TKey1 key1, TKey2 key2) => TryGetValue(key1, out var inner) && inner.ContainsKey(key2);
 }

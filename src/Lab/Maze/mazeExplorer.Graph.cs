@@ -44,17 +44,17 @@ public sealed partial class mazeExplorer
         /// Steps of the link test along its lines, world units. One cell: coarser steps hop the
         /// corner cells of thin walls that grazing rays marked free.
         /// </summary>
-        public float linkStep = 0.5f;
+        public float LinkStep = 0.5f;
         /// <summary>
         /// Offset of the two extra lines either side of a link that must be known free too, so a link
         /// cannot shave a wall's corner; 0 turns them off (for corridors narrower than 8).
         /// </summary>
-        public float linkClearance = 1f;
+        public float LinkClearance = 1f;
 
         public Engine? Engine { get; }
         public EngineLog? Log { get; }
 
-        internal readonly List<Node> linkBuffer = new();
+        internal readonly List<Node> LinkBuffer = new();
         private readonly List<Node> _expandNeighbours = new();
         private readonly List<Node> _expanded = new();
         private readonly List<Node> _snapshot = new();
@@ -222,17 +222,17 @@ public sealed partial class mazeExplorer
 
         /// <summary>
         /// Whether a link may join the two points: at most 9 apart, and known free along the line
-        /// between them and along two lines <see cref="linkClearance"/> to either side.
+        /// between them and along two lines <see cref="LinkClearance"/> to either side.
         /// </summary>
         public bool areConnectables(Vector3 v1, Vector3 v2)
         {
             if (Vector3.Distance(v1, v2) > MaxLinkLength) { return false; }
-            if (!IsFreeLine(v1, v2, linkStep)) { return false; }
-            if (linkClearance <= 0f) { return true; }
+            if (!IsFreeLine(v1, v2, LinkStep)) { return false; }
+            if (LinkClearance <= 0f) { return true; }
             var d = new Vector3(v2.X - v1.X, 0f, v2.Z - v1.Z);
             if (d.LengthSquared() < 1e-12f) { return true; }
-            var side = Vector3.Normalize(new Vector3(-d.Z, 0f, d.X)) * linkClearance;
-            return IsFreeLine(v1 + side, v2 + side, linkStep) && IsFreeLine(v1 - side, v2 - side, linkStep);
+            var side = Vector3.Normalize(new Vector3(-d.Z, 0f, d.X)) * LinkClearance;
+            return IsFreeLine(v1 + side, v2 + side, LinkStep) && IsFreeLine(v1 - side, v2 - side, LinkStep);
         }
 
         /// <summary>Walks from a towards b in steps of <paramref name="step"/>: false at the first point whose cell is not known free; b itself is not looked at.</summary>

@@ -82,7 +82,7 @@ public sealed partial class mazeExplorer
         public void createConnections()
         {
             if (nrOfSons > maxNrOfSons) { return; }
-            var nb = graph.NeighborsInto(center, graph.linkBuffer);
+            var nb = graph.NeighborsInto(center, graph.LinkBuffer);
             for (int i = 0; i < nb.Count; i++)
             {
                 var n = nb[i];

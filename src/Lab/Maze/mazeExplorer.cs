@@ -49,16 +49,16 @@ public sealed partial class mazeExplorer : IA
     public float initialInterval = 5f;
 
     /// <summary>Layers the scan rays see (the maze's walls).</summary>
-    public int scanMask = Layers.DefaultRaycastMask;
+    public int ScanMask = Layers.DefaultRaycastMask;
     /// <summary>
     /// Marching step of a scan ray, world units: one cell. Whole-unit steps over half-unit cells
     /// leave rings of unknown cells that keep nodes active for ever.
     /// </summary>
-    public float rayStep = 0.5f;
-    /// <summary>See <see cref="Graph.linkClearance"/>.</summary>
-    public float linkClearance = 1f;
+    public float RayStep = 0.5f;
+    /// <summary>See <see cref="Graph.LinkClearance"/>.</summary>
+    public float LinkClearance = 1f;
 
-    [NotCopied] public StallWatchdog watchdog = new();
+    [NotCopied] public StallWatchdog Watchdog = new();
 
     /// <summary>Horizontal distance the drone has flown since the explorer started, units.</summary>
     public float DistanceFlown { get; private set; }
@@ -100,7 +100,7 @@ public sealed partial class mazeExplorer : IA
         setDistanceOfPointToLookAt(1000f);
         myGraph = new Graph(Transform.Position, dC.data!, NodeObject, deadNodeMaterial, doNotSpawnAnything, Engine)
         {
-            linkClearance = linkClearance,
+            LinkClearance = LinkClearance,
         };
         _world = Engine.GetSystem<PhysicsWorld>();
         _lastPosition = Transform.Position;
@@ -149,14 +149,14 @@ public sealed partial class mazeExplorer : IA
         var data = dC?.data;
         if (data == null) { return; }
         var p = Transform.Position;
-        bool hit = _world!.RayCast(p, direction, out var h, raycastDistance, scanMask);
+        bool hit = _world!.RayCast(p, direction, out var h, raycastDistance, ScanMask);
         var end = hit ? h.Point + direction * HitInset : p + direction * raycastDistance;
         var endCell = data.v3ToIndx(end);
         float len = new Vector2(end.X - p.X, end.Z - p.Z).Length();
-        int n = (int)MathF.Ceiling(len / rayStep - 1e-6f);
+        int n = (int)MathF.Ceiling(len / RayStep - 1e-6f);
         for (int k = 0; k <= n; k++)
         {
-            var q = k >= n ? end : p + (end - p) * (k * rayStep / len);
+            var q = k >= n ? end : p + (end - p) * (k * RayStep / len);
             var c = data.v3ToIndx(q);
             if (c == endCell)
             {
@@ -242,7 +242,7 @@ public sealed partial class mazeExplorer : IA
         }
         path = found;
         // A plan dropped mid-leg can leave the drone where the first node is out of straight reach: go back to the source first.
-        if (actualNode != null && !g.IsFreeLine(pos, found[0].center, g.linkStep))
+        if (actualNode != null && !g.IsFreeLine(pos, found[0].center, g.LinkStep))
         {
             actualDestination = actualNode;
         }
@@ -258,14 +258,14 @@ public sealed partial class mazeExplorer : IA
     /// <summary>The nearest node around the drone that it can reach in a straight known-free line, else simply the nearest.</summary>
     private static Node NearestReachableNode(Graph g, Vector3 pos)
     {
-        var around = g.NeighborsInto(pos, g.linkBuffer);
+        var around = g.NeighborsInto(pos, g.LinkBuffer);
         Node? best = null;
         float bestD = float.PositiveInfinity;
         for (int i = 0; i < around.Count; i++)
         {
             var n = around[i];
             float d = Vector3.Distance(pos, n.center);
-            if (d < bestD && g.IsFreeLine(pos, n.center, g.linkStep))
+            if (d < bestD && g.IsFreeLine(pos, n.center, g.LinkStep))
             {
                 bestD = d;
                 best = n;
@@ -286,9 +286,9 @@ public sealed partial class mazeExplorer : IA
     private void Watch(float dt, float flown)
     {
         var data = dC?.data;
-        if (data == null || !watchdog.Update(data.FreeCellsFound, dt, flown)) { return; }
+        if (data == null || !Watchdog.Update(data.FreeCellsFound, dt, flown)) { return; }
         StallCount++;
-        Log.Warning($"{Name}: no new free cell for {watchdog.Seconds:0} s and under {watchdog.Distance:0} units flown; giving up {finalDestination?.ToString() ?? "the plan"}.");
+        Log.Warning($"{Name}: no new free cell for {Watchdog.Seconds:0} s and under {Watchdog.Distance:0} units flown; giving up {finalDestination?.ToString() ?? "the plan"}.");
         if (finalDestination != null)
         {
             finalDestination.deactivateNode();

@@ -58,7 +58,7 @@ internal sealed class MazeRig
         o.Transform.Position = at;
         var e = o.AddComponent<mazeExplorer>();
         e.doNotSpawnAnything = true;
-        e.scanMask = 1 << MazeScene.WallLayer;
+        e.ScanMask = 1 << MazeScene.WallLayer;
         if (!scans) { e.actualTime = 1e9f; }
         Host.Step();
         Assert.NotNull(e.myGraph);

@@ -38,7 +38,7 @@ public class MazeSceneTests
             rig.Host.RunUntil(() => rig.Engine.QuitRequested, maxSeconds: 900);
             Assert.True(explorer.FINISHED, $"not finished after {rig.Engine.Clock.GameTime:0} s at coverage {run.LastCoverage:0.000}");
             Assert.True(run.LastCoverage >= 0.99, $"coverage {run.LastCoverage:0.000}");
-            Assert.Equal(0, run.contacts!.Contacts);
+            Assert.Equal(0, run.ContactCounter!.Contacts);
             Assert.Equal(0, explorer.StallCount);
             Assert.Matches(@"^maze-summary: seed=\d+ cells=\d+x\d+ coverage=(0\.99\d|1\.000) time-to-95=[\d.]+ finish=[\d.]+ flown=[\d.]+ wall-contacts=0$", run.SummaryLine);
 

@@ -107,7 +107,7 @@ public class RoadmapTests
         var d = OpenGrid();
         var corner = d.v3ToIndx(new Vector3(3.5f, 0f, cornerDistance));
         MazeRig.Fill(d, corner.x, corner.x + 2, corner.z, corner.z + 6, Data.Wall);
-        var g = new Graph(Vector3.Zero, d) { linkClearance = clearance };
+        var g = new Graph(Vector3.Zero, d) { LinkClearance = clearance };
         Assert.Equal(expected, g.areConnectables(Vector3.Zero, new Vector3(8f, 0f, 0f)));
     }
 
@@ -157,7 +157,7 @@ public class RoadmapTests
     public void StallWatchdog_NeedsBothTimeWithoutNewCellsAndLittleFlight(float seconds, float flown, float newCellAt, bool stalled)
     {
         var w = new StallWatchdog();
-        const float dt = 0.1f;
+        float dt = 0.1f;
         int cells = 100;
         bool seen = false;
         int steps = (int)MathF.Round(seconds / dt);
