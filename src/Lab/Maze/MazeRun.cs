@@ -132,8 +132,8 @@ public sealed class MazeRun : Component
         var inv = CultureInfo.InvariantCulture;
         _text.Append(inv, $"coverage {LastCoverage * 100:0.0} %   time {Elapsed:0} s\n");
         _text.Append(inv, $"nodes {g?.allNodes.Count ?? 0}, active {g?.activeNodes.Count ?? 0}   flown {e?.DistanceFlown ?? 0:0}\n");
-        _text.Append(inv, $"wall ContactCounter {ContactCounter?.Contacts ?? 0}   ");
-        _text.Append(e == null ? "no Explorer" : e.FINISHED ? "FINISHED" : e.initialInterval > 0f ? "waiting" : "exploring");
+        _text.Append(inv, $"wall contacts {ContactCounter?.Contacts ?? 0}   ");
+        _text.Append(e == null ? "no explorer" : e.FINISHED ? "FINISHED" : e.initialInterval > 0f ? "waiting" : "exploring");
         var s = _text.ToString();
         if (Readout!.Text != s) { Readout.Text = s; }
     }
@@ -154,7 +154,7 @@ public sealed class MazeRun : Component
         string finish = e != null && e.FinishedAt >= 0f ? (e.FinishedAt - _startTime).ToString("0.0", inv) : "none";
         int size = Layout?.Size ?? 0;
         SummaryLine = string.Create(inv,
-            $"maze-summary: seed={Layout?.Seed ?? 0} cells={size}x{size} coverage={LastCoverage:0.000} time-to-95={t95} finish={finish} flown={e?.DistanceFlown ?? 0:0.0} wall-ContactCounter={ContactCounter?.Contacts ?? 0}");
+            $"maze-summary: seed={Layout?.Seed ?? 0} cells={size}x{size} coverage={LastCoverage:0.000} time-to-95={t95} finish={finish} flown={e?.DistanceFlown ?? 0:0.0} wall-contacts={ContactCounter?.Contacts ?? 0}");
         Log.Info(SummaryLine);
         _csv?.Dispose();
         _csv = null;
