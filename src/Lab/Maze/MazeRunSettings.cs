@@ -14,7 +14,7 @@ public sealed class MazeRunSettings : EngineSystem
     public int Size = MazeGenerator.DefaultSize;
     /// <summary>Where the live map is saved as a PNG at the end of the run, or null.</summary>
     public string? MapPngPath;
-    /// <summary>The coverage log's CSV file; null puts it in the laboratory folder.</summary>
+    /// <summary>The coverage log's CSV file; null puts it in the laboratory folder (<c>--lab-folder</c>).</summary>
     public string? CoverageLogPath;
     /// <summary>No window: the run prints progress and a summary, and ends itself when exploration finishes.</summary>
     public bool Headless;
@@ -39,7 +39,7 @@ public sealed class MazeRunSettings : EngineSystem
         s.CoverageLogPath = coverageLog;
     }
 
-    /// <summary>The laboratory folder's coverage log for this maze.</summary>
+    /// <summary>The coverage log for this maze in the laboratory folder, beside the experiment files.</summary>
     public string DefaultCoverageLogPath() =>
-        Path.Combine(Strikeline.Platform.Storage.DataPaths.DataFolder, "laboratory", $"maze-coverage-seed{Seed}-{Size}x{Size}.csv");
+        Path.Combine(Strikeline.Lab.Optimisation.LabFolder.Root(Engine), $"maze-coverage-seed{Seed}-{Size}x{Size}.csv");
 }
