@@ -102,6 +102,7 @@ public sealed class WindowHost : IScriptHost
             bool minimised = RL.IsWindowMinimized();
             if (minimised != wasMinimised) { Engine.SetPaused(minimised); wasMinimised = minimised; }
 
+            ApplyWindowRequest(script != null);
             ReadInput(script != null);
             script?.BeforeFrame(this);
 
@@ -126,6 +127,26 @@ public sealed class WindowHost : IScriptHost
         }
         // The picture asked for on the command line is the run's result: without it the run failed.
         return _screenshotFailed ? 1 : 0;
+    }
+
+    private int _windowRevision;
+
+    // Full screen and window size from the settings. Runs that capture or follow a script keep the
+    // window they were started with, so their pictures do not depend on the player's settings.
+    private void ApplyWindowRequest(bool scripted)
+    {
+        var w = Engine.FindSystem<Strikeline.Platform.Rendering.WindowSettings>();
+        if (w == null) { return; }
+        w.ReportedWidth = RL.GetScreenWidth();
+        w.ReportedHeight = RL.GetScreenHeight();
+        if (w.Revision == _windowRevision) { return; }
+        _windowRevision = w.Revision;
+        if (scripted || _options.ScreenshotPath != null) { return; }
+        if (w.Fullscreen != RL.IsWindowFullscreen()) { RL.ToggleFullscreen(); }
+        if (!w.Fullscreen && (w.Width != RL.GetScreenWidth() || w.Height != RL.GetScreenHeight()))
+        {
+            RL.SetWindowSize(w.Width, w.Height);
+        }
     }
 
     private void ReadInput(bool scripted)

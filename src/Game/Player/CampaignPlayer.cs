@@ -331,14 +331,14 @@ public static class CampaignPlayer
         pause.ControlsUi = controls;
         pause.Joystick = parts.Joystick;
         pause.Mapper = mapper;
-        var pauseBtn = UiBuild.Image(t, "pauseBtn", new Vector2(1, 1), new Vector2(-262, -44), new Vector2(60, 60), ButtonColour, UiIcon.RoundedRectangle);
+        var pauseBtn = UiBuild.Image(t, "pauseBtn", new Vector2(1, 1), new Vector2(-44, -44), new Vector2(60, 60), ButtonColour, UiIcon.RoundedRectangle);
         UiBuild.Image(pauseBtn.Transform, "icon", UiBuild.Center, Vector2.Zero, new Vector2(30, 30), Rgba.White, UiIcon.Pause).PointerTarget = false;
         pauseBtn.Owner.AddComponent<Button>().Clicked.Add(pause.Pause);
         b["pause"] = pauseBtn.Owner;
 
-        var panel = parts.PausePanel = UiBuild.Panel(t, "pausePanel", UiBuild.Center, Vector2.Zero, new Vector2(560, 400)).Owner;
+        var panel = parts.PausePanel = UiBuild.Panel(t, "pausePanel", UiBuild.Center, Vector2.Zero, new Vector2(560, 460)).Owner;
         UiBuild.Text(panel.Transform, "title", "PAUSED", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(400, 50), 40);
-        UiBuild.Text(panel.Transform, "sensitivityLabel", "Look sensitivity", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(400, 30), 20, color: UiPalette.TextDim);
+        UiBuild.Text(panel.Transform, "sensitivityLabel", "Touch look sensitivity", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(400, 30), 20, color: UiPalette.TextDim);
         var slider = parts.Sensitivity = UiBuild.Slider(panel.Transform, "senstivitySlider", new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(400, 26), 0.1f, 1.5f, InputControl.DefaultSensitivity);
         mapper.sliderSenstivity = slider;
         slider.ValueChanged.Add(_ => mapper.senstivityChange());
@@ -351,6 +351,7 @@ public static class CampaignPlayer
         var resume = UiBuild.Button(panel.Transform, "resumeBtn", "RESUME", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(260, 60), primary: true, fontSize: 30);
         resume.Clicked.Add(pause.Resume);
         pause.PausePanel = panel;
+        PlayerExtras.Attach(parts, root, help);
         panel.SetActive(false);
     }
 
