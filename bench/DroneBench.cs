@@ -50,10 +50,10 @@ public static class DroneBench
         var host = new HeadlessHost(engine, step);
         host.RunSeconds(30); // take-off and the JIT's optimised tiers, not measured
         int frames = (int)Math.Round(seconds / step);
-        const int rounds = 5;
-        var walls = new double[rounds];
+        const int Rounds = 5;
+        var walls = new double[Rounds];
         long allocated = GC.GetAllocatedBytesForCurrentThread();
-        for (int r = 0; r < rounds; r++)
+        for (int r = 0; r < Rounds; r++)
         {
             var sw = Stopwatch.StartNew();
             host.RunFrames(frames);
@@ -61,12 +61,12 @@ public static class DroneBench
         }
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         Array.Sort(walls);
-        double wall = walls[rounds / 2];
+        double wall = walls[Rounds / 2];
 
         int airborne = drones.Count(d => d.Transform.Position.Y > 1f);
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(c, "drones: {0}, physics step {1} s, one frame per step; median of {2} rounds of {3} steps ({4:F0} s simulated): {5:F3} s wall (fastest {6:F3}, slowest {7:F3}); {8} airborne at the end; {9} bytes allocated per step",
-            Drones, step, rounds, frames, frames * step, wall, walls[0], walls[^1], airborne, allocated / (frames * rounds)));
+            Drones, step, Rounds, frames, frames * step, wall, walls[0], walls[^1], airborne, allocated / (frames * Rounds)));
         Console.WriteLine(string.Format(c, "drone-steps-per-second: {0:F0}", frames * (double)Drones / wall));
         Console.WriteLine(string.Format(c, "real-time-factor: {0:F1}", frames * step / wall));
         return 0;

@@ -24,7 +24,7 @@ public class LabScenesTests
         Assert.Equal(DroneTemplates.PhysicsStep, engine.Clock.PhysicsStep);
         var drone = engine.FindComponent<droneMovementController>()!;
         Assert.IsType<WaypointCircuit>(drone.GetComponent<WaypointProgressTracker>()!.waypoint);
-        var hud = engine.FindComponent<droneHud>()!;
+        var hud = engine.FindComponent<DroneHud>()!;
         Assert.Equal(6, hud.Lines.Length);
         Assert.StartsWith("height", hud.Lines[0]);
         Assert.Contains("circuit", hud.Text);

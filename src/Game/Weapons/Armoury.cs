@@ -152,8 +152,8 @@ public static class Armoury
         mesh.AddComponent<Animator>().Controller = WeaponAnimations.Mesh;
         var points = ViewModels.Build(mesh, number);
         w.weaponMesh = mesh.Transform;
-        w.sightHeight = points.SightHeight * info.ModelScale;
-        w.aimDistance = info.AimDistance;
+        w.SightHeight = points.SightHeight * info.ModelScale;
+        w.AimDistance = info.AimDistance;
         if (info.MuzzleFlash)
         {
             var flash = mesh.CreateChild("muzzleFlash");
@@ -184,7 +184,7 @@ public static class Armoury
         var hud = scene.FindByPath("PlayerHud/hud");
         if (hud == null) { return null; }
         var text = UiBuild.Text(hud.Transform, "weaponName", "", new Vector2(1, 0), new Vector2(-170, 244), new Vector2(260, 30), 20, color: new Rgba(1, 1, 1, 0.85f));
-        inventory.WeaponSelected = w => text.Text = w.info?.Name ?? w.Owner.Name;
+        inventory.WeaponSelected = w => text.Text = w.Info?.Name ?? w.Owner.Name;
         return text;
     }
 
@@ -215,8 +215,8 @@ public static class Armoury
         rb.Mass = 0.4f;
         rb.Drag = 0.05f;
         var fuse = t.AddComponent<GrenadeFuse>();
-        fuse.explosionEffect = ExplosionTemplate();
-        fuse.explosionSound = SoundLibrary.Get(ClipRecipes.Explosion);
+        fuse.ExplosionEffect = ExplosionTemplate();
+        fuse.ExplosionSound = SoundLibrary.Get(ClipRecipes.Explosion);
         return t;
     }
 

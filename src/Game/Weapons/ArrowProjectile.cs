@@ -7,20 +7,20 @@ using Strikeline.Platform.Rendering;
 namespace Strikeline.Game.Weapons;
 
 /// <summary>
-/// A loosed arrow from the object pool: it flies nose first, shows itself after <see cref="visibleDelay"/>
+/// A loosed arrow from the object pool: it flies nose first, shows itself after <see cref="VisibleDelay"/>
 /// (so it does not flash through the near plane), and on its first contact hands the bow's damage plus
-/// the draw's share of <see cref="damageAdd"/> to what it struck, by the same layer rules as a shot,
+/// the draw's share of <see cref="DamageAdd"/> to what it struck, by the same layer rules as a shot,
 /// then sticks there for a while before going back to the pool.
 /// </summary>
 public sealed class ArrowProjectile : Component
 {
-    public float damageAdd = 120f;
-    public float damageAddAmt;
-    public float velFactor;
-    public int objectPoolIndex;
-    public float visibleDelay;
-    public float stickSeconds = 6f;
-    public WeaponBehavior? weapon;
+    public float DamageAdd = 120f;
+    public float DamageAddAmt;
+    public float VelFactor;
+    public int ObjectPoolIndex;
+    public float VisibleDelay;
+    public float StickSeconds = 6f;
+    public WeaponBehavior? Weapon;
 
     [NotCopied] private float _age;
     [NotCopied] private bool _stuck;
@@ -28,7 +28,7 @@ public sealed class ArrowProjectile : Component
 
     public void InitializeProjectile(WeaponBehavior from)
     {
-        weapon = from;
+        Weapon = from;
         _age = 0f;
         _stuck = false;
         var rb = GetComponent<RigidBody>();
@@ -37,7 +37,7 @@ public sealed class ArrowProjectile : Component
             rb.IsKinematic = false;
             rb.UseGravity = true;
         }
-        SetShown(visibleDelay <= 0f);
+        SetShown(VisibleDelay <= 0f);
     }
 
     private void SetShown(bool shown)
@@ -52,12 +52,12 @@ public sealed class ArrowProjectile : Component
         _age += dt;
         if (!_stuck)
         {
-            if (visibleDelay > 0f && _age >= visibleDelay) { visibleDelay = 0f; SetShown(true); }
+            if (VisibleDelay > 0f && _age >= VisibleDelay) { VisibleDelay = 0f; SetShown(true); }
             var rb = GetComponent<RigidBody>();
             if (rb != null && rb.Velocity.LengthSquared() > 1f) { Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(rb.Velocity)); }
             if (_age > 10f) { Home(); }
         }
-        else if (Clock.GameTime > _stuckAt + stickSeconds)
+        else if (Clock.GameTime > _stuckAt + StickSeconds)
         {
             Home();
         }
@@ -68,10 +68,10 @@ public sealed class ArrowProjectile : Component
         if (_stuck) { return; }
         var other = collision.Collider;
         if (other == null) { return; }
-        float amount = (weapon != null ? weapon.damage : 0f) + damageAddAmt;
+        float amount = (Weapon != null ? Weapon.damage : 0f) + DamageAddAmt;
         var dir = MathUtil.NormalizedOrZero(Transform.Forward);
         var o = other.Owner;
-        var attackerPos = weapon?.mainCamTransform?.Position ?? Transform.Position;
+        var attackerPos = Weapon?.mainCamTransform?.Position ?? Transform.Position;
         switch (o.Layer)
         {
             case WeaponBehavior.CharacterLayer:
@@ -80,7 +80,7 @@ public sealed class ArrowProjectile : Component
                 if (live) { o.GetComponent<CharacterDamage>()?.ApplyDamage(amount, dir, attackerPos, Transform, true, false, null, 0f); }
                 if (live) { o.GetComponent<LocationDamage>()?.ApplyDamage(amount, dir, attackerPos, Transform, true, false); }
                 o.GetComponent<GenericDamage>()?.ApplyDamage(amount);
-                weapon?.FPSPlayerComponent?.UpdateHitTime();
+                Weapon?.FPSPlayerComponent?.UpdateHitTime();
                 break;
             case WeaponBehavior.BreakableLayer:
                 o.GetComponent<BreakableDamage>()?.ApplyDamage(amount);

@@ -11,35 +11,35 @@ namespace Strikeline.Game.Weapons;
 /// </summary>
 public sealed class GrenadeFuse : Component
 {
-    public float fuseTime = 2f;
-    public float blastDamage = 260f;
-    public float radius = 6f;
-    public float push = 12f;
-    public SceneObject? explosionEffect;
-    public SoundClip? explosionSound;
-    public WeaponBehavior? thrower;
+    public float FuseTime = 2f;
+    public float BlastDamage = 260f;
+    public float Radius = 6f;
+    public float Push = 12f;
+    public SceneObject? ExplosionEffect;
+    public SoundClip? ExplosionSound;
+    public WeaponBehavior? Thrower;
 
     [NotCopied] private float _armedAt;
     [NotCopied] private bool _armed;
 
     public void Arm(float seconds, float damage, float blastRadius, WeaponBehavior? from)
     {
-        fuseTime = seconds;
-        blastDamage = damage;
-        radius = blastRadius;
-        thrower = from;
+        FuseTime = seconds;
+        BlastDamage = damage;
+        Radius = blastRadius;
+        Thrower = from;
         _armedAt = Clock.GameTime;
         _armed = true;
     }
 
     protected override void OnFrame()
     {
-        if (!_armed || Clock.GameTime < _armedAt + fuseTime) { return; }
+        if (!_armed || Clock.GameTime < _armedAt + FuseTime) { return; }
         _armed = false;
         var at = Transform.Position;
         var m = GetComponent<PooledObject>();
         if (m?.pool != null) { m.pool.Despawn(Owner); } else { Owner.SetActive(false); }
-        thrower?.receiveGrenadeObj();
-        Blast.At(Engine, at, radius, blastDamage, push, explosionEffect, explosionSound, Owner);
+        Thrower?.receiveGrenadeObj();
+        Blast.At(Engine, at, Radius, BlastDamage, Push, ExplosionEffect, ExplosionSound, Owner);
     }
 }

@@ -70,7 +70,7 @@ public sealed class PlayerWeapons : Component
     public Animator? CameraAnimatorComponent;
 
     /// <summary>Name of the weapon in hand, for the HUD and scripts.</summary>
-    public string currentWeaponName = "";
+    public string CurrentWeaponName = "";
 
     /// <summary>Raised after a selection made a weapon the active one.</summary>
     public Action<WeaponBehavior>? WeaponSelected;
@@ -265,7 +265,7 @@ public sealed class PlayerWeapons : Component
                     w.InitializeWeapon();
                 }
                 currentWeapon = index;
-                currentWeaponName = w?.info?.Name ?? o.Name;
+                CurrentWeaponName = w?.Info?.Name ?? o.Name;
                 var animator = o.GetComponent<Animator>();
                 if (Clock.TimeSinceSceneLoad > 2f)
                 {

@@ -13,25 +13,25 @@ namespace Strikeline.Game.Weapons;
 /// </summary>
 public sealed class ShellMotion : Component
 {
-    public Vector3 velocity;
+    public Vector3 Velocity;
     /// <summary>Spin, degrees per second about the case's own axes.</summary>
-    public Vector3 spin;
-    public float gravity = 9.81f;
-    public float bounce = 0.35f;
-    public float life = 2.5f;
+    public Vector3 Spin;
+    public float Gravity = 9.81f;
+    public float Bounce = 0.35f;
+    public float Life = 2.5f;
     /// <summary>Height of the floor it will land on.</summary>
-    public float floorY = float.NegativeInfinity;
+    public float FloorY = float.NegativeInfinity;
 
     [NotCopied] private float _age;
 
     /// <summary>Sends the case off from where it stands.</summary>
     public void Launch(Vector3 initialVelocity, Vector3 initialSpin, int floorMask)
     {
-        velocity = initialVelocity;
-        spin = initialSpin;
+        Velocity = initialVelocity;
+        Spin = initialSpin;
         _age = 0f;
         var world = Engine.FindSystem<PhysicsWorld>();
-        floorY = world != null && world.RayCast(Transform.Position, -MathUtil.Up, out var hit, 4f, floorMask, false)
+        FloorY = world != null && world.RayCast(Transform.Position, -MathUtil.Up, out var hit, 4f, floorMask, false)
             ? hit.Point.Y + 0.006f : Transform.Position.Y - 4f;
     }
 
@@ -40,23 +40,23 @@ public sealed class ShellMotion : Component
         float dt = Clock.FrameTime;
         if (dt <= 0f) { return; }
         _age += dt;
-        if (_age >= life)
+        if (_age >= Life)
         {
             var m = GetComponent<PooledObject>();
             if (m?.pool != null) { m.pool.Despawn(Owner); } else { Owner.SetActive(false); }
             return;
         }
-        if (velocity == Vector3.Zero) { return; }
-        velocity.Y -= gravity * dt;
-        var p = Transform.Position + velocity * dt;
-        if (p.Y <= floorY && velocity.Y < 0f)
+        if (Velocity == Vector3.Zero) { return; }
+        Velocity.Y -= Gravity * dt;
+        var p = Transform.Position + Velocity * dt;
+        if (p.Y <= FloorY && Velocity.Y < 0f)
         {
-            p.Y = floorY;
-            velocity = new Vector3(velocity.X * 0.5f, -velocity.Y * bounce, velocity.Z * 0.5f);
-            spin *= 0.5f;
-            if (velocity.Y < 0.4f) { velocity = Vector3.Zero; }
+            p.Y = FloorY;
+            Velocity = new Vector3(Velocity.X * 0.5f, -Velocity.Y * Bounce, Velocity.Z * 0.5f);
+            Spin *= 0.5f;
+            if (Velocity.Y < 0.4f) { Velocity = Vector3.Zero; }
         }
         Transform.Position = p;
-        if (velocity != Vector3.Zero) { Transform.LocalRotation *= MathUtil.FromEuler(spin * dt); }
+        if (Velocity != Vector3.Zero) { Transform.LocalRotation *= MathUtil.FromEuler(Spin * dt); }
     }
 }

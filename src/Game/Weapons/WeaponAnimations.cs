@@ -17,12 +17,12 @@ public static class WeaponAnimations
     public static readonly string[] MeshStates = { "Fire", "Reload", "Neutral", "Ready", "Pull", "Melee", "MeleeSwingLeft", "MeleeSwingRight", "handrest" };
     public static readonly string[] CameraStates = { "CamSwitch", "CamReloadPistol", "CamReloadAK47", "CamReloadMP5", "CamReloadSingle", "CamIdle", "CamMeleeSwingLeft", "CamMeleeSwingRight" };
 
-    private static readonly AnimatedProperty PoseX = AnimatedProperty.Of<WeaponPose>("PoseX", static (p, v) => p.position.X = v);
-    private static readonly AnimatedProperty PoseY = AnimatedProperty.Of<WeaponPose>("PoseY", static (p, v) => p.position.Y = v);
-    private static readonly AnimatedProperty PoseZ = AnimatedProperty.Of<WeaponPose>("PoseZ", static (p, v) => p.position.Z = v);
-    private static readonly AnimatedProperty Pitch = AnimatedProperty.Of<WeaponPose>("Pitch", static (p, v) => p.angles.X = v);
-    private static readonly AnimatedProperty Yaw = AnimatedProperty.Of<WeaponPose>("Yaw", static (p, v) => p.angles.Y = v);
-    private static readonly AnimatedProperty Roll = AnimatedProperty.Of<WeaponPose>("Roll", static (p, v) => p.angles.Z = v);
+    private static readonly AnimatedProperty PoseX = AnimatedProperty.Of<WeaponPose>("PoseX", static (p, v) => p.Position.X = v);
+    private static readonly AnimatedProperty PoseY = AnimatedProperty.Of<WeaponPose>("PoseY", static (p, v) => p.Position.Y = v);
+    private static readonly AnimatedProperty PoseZ = AnimatedProperty.Of<WeaponPose>("PoseZ", static (p, v) => p.Position.Z = v);
+    private static readonly AnimatedProperty Pitch = AnimatedProperty.Of<WeaponPose>("Pitch", static (p, v) => p.Angles.X = v);
+    private static readonly AnimatedProperty Yaw = AnimatedProperty.Of<WeaponPose>("Yaw", static (p, v) => p.Angles.Y = v);
+    private static readonly AnimatedProperty Roll = AnimatedProperty.Of<WeaponPose>("Roll", static (p, v) => p.Angles.Z = v);
     private static readonly AnimatedProperty CamPitch = AnimatedProperty.Of<CamAndWeapAnims>("CamPitch", static (a, v) => a.camAngleAnim.X = v);
     private static readonly AnimatedProperty CamYaw = AnimatedProperty.Of<CamAndWeapAnims>("CamYaw", static (a, v) => a.camAngleAnim.Y = v);
     private static readonly AnimatedProperty CamRoll = AnimatedProperty.Of<CamAndWeapAnims>("CamRoll", static (a, v) => a.camAngleAnim.Z = v);

@@ -19,8 +19,8 @@ public sealed partial class WeaponBehavior
     private static readonly WaitGameTime SprintSwingWait = new(0.15f);
 
     private PhysicsWorld World => Engine.GetSystem<PhysicsWorld>();
-    private bool Underwater => body != null && body.holdingBreath;
-    private bool DeadZoneAiming => look != null && look.dzAiming;
+    private bool Underwater => Body != null && Body.holdingBreath;
+    private bool DeadZoneAiming => Look != null && Look.dzAiming;
 
     /// <summary>Asks for one shot now; does nothing while any gate is closed.</summary>
     public void Fire()
@@ -36,7 +36,7 @@ public sealed partial class WeaponBehavior
         // 2: the view is being turned for us
         if (CameraRotating || (disableFiring && ThirdPerson)) { return; }
         // 3: under water
-        if (Underwater && !(meleeActive || (fireableUnderwater && !(body != null && body.lowerGunForSwim))))
+        if (Underwater && !(meleeActive || (fireableUnderwater && !(Body != null && Body.lowerGunForSwim))))
         {
             if (cantFireState)
             {
@@ -112,9 +112,9 @@ public sealed partial class WeaponBehavior
             bulletsReloaded = 0;
         }
         StopRoutine(nameof(Reload));
-        if (sights != null) { sights.reloading = false; }
+        if (Sights != null) { Sights.reloading = false; }
         if (otherfx != null) { otherfx.Clip = null; }
-        shotsReleased++;
+        ShotsReleased++;
         StartFireOneShot();
         if (IsGun && !meleeActive)
         {
@@ -122,7 +122,7 @@ public sealed partial class WeaponBehavior
             StartMuzzFlash();
             if (spawnShell) { StartSpawnShell(); }
         }
-        if (body == null || !body.holdingObject)
+        if (Body == null || !Body.holdingObject)
         {
             shootStartTime = now;
             shooting = true;
@@ -159,7 +159,7 @@ public sealed partial class WeaponBehavior
     /// <summary>The shot as a timed routine (melee swings wait for the blade; guns resolve at once).</summary>
     public IEnumerator FireOneShot()
     {
-        if (meleeActive && body != null && body.sprintActive) { yield return SprintSwingWait; }
+        if (meleeActive && Body != null && Body.sprintActive) { yield return SprintSwingWait; }
         hitCount = 0;
         if (meleeSwingDelay == 0f && !meleeActive)
         {
@@ -269,10 +269,10 @@ public sealed partial class WeaponBehavior
     {
         rangeAmt = meleeActive ? offhandMeleeRange : range;
         float radius = 0.3f * (capsule != null ? capsule.Radius : 0.38f);
-        float heightMod = body != null ? body.playerHeightMod : 0f;
+        float heightMod = Body != null ? Body.playerHeightMod : 0f;
         if (third)
         {
-            float zoom = cameraControl != null ? cameraControl.zoomDistance : 0f;
+            float zoom = CameraControl != null ? CameraControl.zoomDistance : 0f;
             if (world.SphereCast(camPos, radius, camFwd, out var hit, rangeAmt + zoom + 0.5f * rangeAmt * heightMod, bulletMask, false)
                 || world.RayCast(camPos, camFwd, out hit, rangeAmt + zoom, bulletMask, false))
             {
@@ -290,7 +290,7 @@ public sealed partial class WeaponBehavior
 
     private void LaunchProjectile(Vector3 camPos, Vector3 camFwd, bool third, float d2)
     {
-        var p = pool;
+        var p = Pool;
         if (p == null) { return; }
         float s = DeadZoneAiming ? 0.5f : projSpawnForward;
         var at = third ? camPos + camFwd * d2 : camPos + camFwd * s;
@@ -303,12 +303,12 @@ public sealed partial class WeaponBehavior
         if (arrow != null)
         {
             arrow.InitializeProjectile(this);
-            arrow.damageAddAmt = fireHoldMult * arrow.damageAdd;
-            arrow.velFactor = fireHoldMult;
-            arrow.objectPoolIndex = projectilePoolIndex;
+            arrow.DamageAddAmt = fireHoldMult * arrow.DamageAdd;
+            arrow.VelFactor = fireHoldMult;
+            arrow.ObjectPoolIndex = projectilePoolIndex;
             var camera = mainCamTransform?.Owner.GetComponent<Camera>();
             bool nearClip = camera != null && camera.NearPlane < 0.1f;
-            arrow.visibleDelay = (nearClip || third) && !DeadZoneAiming ? 0.2f : 0f;
+            arrow.VisibleDelay = (nearClip || third) && !DeadZoneAiming ? 0.2f : 0f;
         }
         projBody = projectile.GetComponent<RigidBody>();
         if (projBody != null)
@@ -337,7 +337,7 @@ public sealed partial class WeaponBehavior
         float s;
         if (Aiming && IsGun) { s = fireModeSelectable && semiAuto ? shotSpread / 5f : shotSpread / 3f; }
         else { s = fireModeSelectable && semiAuto ? shotSpread * 0.5f : shotSpread; }
-        shotSpreadAmt = body != null && body.crouched ? s * 0.75f : s;
+        shotSpreadAmt = Body != null && Body.crouched ? s * 0.75f : s;
         float g = SpreadGrowth();
         float u = Rng.Value, v = Rng.Value;
         var local = new Vector3(g * shotSpreadAmt * (1f - 2f * u), g * shotSpreadAmt * (1f - 2f * v), 1f);
@@ -356,7 +356,7 @@ public sealed partial class WeaponBehavior
     public void WeaponKick()
     {
         if (ThirdPerson) { return; }
-        bool prone = body != null && body.prone;
+        bool prone = Body != null && Body.prone;
         if ((Aiming || prone) && IsGun)
         {
             kickUpAmt = kickUp;
@@ -366,7 +366,7 @@ public sealed partial class WeaponBehavior
         else
         {
             kickRollAmt = 0.5f * kickRoll;
-            bool crouchMoving = body != null && body.crouched && (horizontal != 0f || vertical != 0f);
+            bool crouchMoving = Body != null && Body.crouched && (horizontal != 0f || vertical != 0f);
             float f = crouchMoving ? 2.75f : 1.75f;
             kickUpAmt = f * kickUp;
             kickSideAmt = f * kickSide;
@@ -385,19 +385,19 @@ public sealed partial class WeaponBehavior
             kickRotation = MathUtil.FromEuler(e.X - up, e.Y - side, e.Z);
             mainCamTransform.LocalRotation = Quaternion.Slerp(mainCamTransform.LocalRotation, kickRotation, 0.1f);
         }
-        if (!useViewClimb || dz || look == null) { return; }
+        if (!useViewClimb || dz || Look == null) { return; }
         if (useRecoilIncrease)
         {
             float v = bulletsJustFired >= shotsBeforeRecoil && !prone
                 ? MathF.Pow(bulletsJustFired - shotsBeforeRecoil + 1, 1.2f / viewKickIncrease)
                 : prone ? 0.5f : 1.2f;
-            if (viewClimbUp > 0f) { look.recoilY += v / 6f * (up * 0.125f * viewClimbUp); }
-            if (viewClimbSide > 0f || viewClimbRight > 0f) { look.recoilX += 0.5f * v * (viewClimbRight + side * 0.25f * viewClimbSide); }
+            if (viewClimbUp > 0f) { Look.recoilY += v / 6f * (up * 0.125f * viewClimbUp); }
+            if (viewClimbSide > 0f || viewClimbRight > 0f) { Look.recoilX += 0.5f * v * (viewClimbRight + side * 0.25f * viewClimbSide); }
         }
         else
         {
-            if (viewClimbUp > 0f) { look.recoilY += up * 0.125f * viewClimbUp; }
-            if (viewClimbSide > 0f || viewClimbRight > 0f) { look.recoilX += viewClimbRight + side * 0.25f * viewClimbSide; }
+            if (viewClimbUp > 0f) { Look.recoilY += up * 0.125f * viewClimbUp; }
+            if (viewClimbSide > 0f || viewClimbRight > 0f) { Look.recoilX += viewClimbRight + side * 0.25f * viewClimbSide; }
         }
     }
 
@@ -458,18 +458,18 @@ public sealed partial class WeaponBehavior
                 }
                 break;
         }
-        if (isSecondCast || impacts == null) { return; }
+        if (isSecondCast || Impacts == null) { return; }
         bool melee = meleeSwingDelay != 0f || meleeActive;
         if (obj.Tag == FleshTag)
         {
             hitCount += 1;
             if (hitCount > 3) { return; }
-            impacts.ImpactEffectsAt(hit.Collider, hit.Point - CamForward * 0.2f, false, melee, hit.Normal);
+            Impacts.ImpactEffectsAt(hit.Collider, hit.Point - CamForward * 0.2f, false, melee, hit.Normal);
         }
         else
         {
-            impacts.ImpactEffectsAt(hit.Collider, hit.Point, false, melee, hit.Normal);
-            if (!hit.Collider.IsTrigger) { impacts.BulletMarks(hit, melee); }
+            Impacts.ImpactEffectsAt(hit.Collider, hit.Point, false, melee, hit.Normal);
+            if (!hit.Collider.IsTrigger) { Impacts.BulletMarks(hit, melee); }
         }
     }
 
@@ -582,13 +582,13 @@ public sealed partial class WeaponBehavior
 
     private void SpawnShellNow()
     {
-        if (pool == null || shellRBPoolIndex < 0) { return; }
+        if (Pool == null || shellRBPoolIndex < 0) { return; }
         bool third = ThirdPerson;
         shellEjectPos = third && shellEjectPositionTP != null ? shellEjectPositionTP
             : shellEjectPositionZoom != null && Aiming && !DeadZoneAiming ? shellEjectPositionZoom
             : shellEjectPosition;
         if (shellEjectPos == null) { return; }
-        shell = pool.Spawn(shellRBPoolIndex, shellEjectPos.Position, shellEjectPos.Rotation);
+        shell = Pool.Spawn(shellRBPoolIndex, shellEjectPos.Position, shellEjectPos.Rotation);
         if (shell == null) { return; }
         shell.Transform.LocalScale = third ? shellScale * (shellScale.X > 3f ? 0.65f : 1.5f) : shellScale;
         shellEjectDirection = new Vector3(shellSide * (0.7f + 0.4f * Rng.Value), shellUp * (0.6f + 0.5f * Rng.Value), shellForward * (0.4f + 0.2f * Rng.Value));
@@ -599,7 +599,7 @@ public sealed partial class WeaponBehavior
         if (motion != null)
         {
             // The case carries the walker's own speed, so it does not seem to fly backwards off a running gun.
-            var carried = body != null ? body.velocity : Vector3.Zero;
+            var carried = Body != null ? Body.velocity : Vector3.Zero;
             motion.Launch(carried + push, spin, bulletMask);
             return;
         }

@@ -34,10 +34,10 @@ public sealed partial class WeaponBehavior
     private void FirstHalf(float now, float dt, PlayerState? state, Player.InputControl? input, PlayerWeapons? inv)
     {
         // 1
-        if (body != null)
+        if (Body != null)
         {
-            horizontal = body.inputX;
-            vertical = body.inputY;
+            horizontal = Body.inputX;
+            vertical = Body.inputY;
         }
         // 2
         if (mainCamTransform != null)
@@ -63,7 +63,7 @@ public sealed partial class WeaponBehavior
             thirdpersonState = false;
         }
         // 4
-        if (!doReload && !nonReloadWeapon && !unarmed && ammo < 1 && body != null) { body.hideWeapon = true; }
+        if (!doReload && !nonReloadWeapon && !unarmed && ammo < 1 && Body != null) { Body.hideWeapon = true; }
         // 6
         if (shotOrigin != null) { origin = shotOrigin.Position; }
         else if (muzzleFlash != null) { origin = muzzleFlash.Position - muzzleFlash.Forward * shotOriginDist; }
@@ -88,9 +88,9 @@ public sealed partial class WeaponBehavior
                     inv.offhandThrowActive = false;
                     inv.grenadeThrownState = false;
                 }
-                if (body != null && body.lowerGunForClimb)
+                if (Body != null && Body.lowerGunForClimb)
                 {
-                    if (sights != null) { sights.climbOffset = IsGun ? -0.4f : -1.4f; }
+                    if (Sights != null) { Sights.climbOffset = IsGun ? -0.4f : -1.4f; }
                     sprintState = false;
                     canShoot = false;
                 }
@@ -103,16 +103,16 @@ public sealed partial class WeaponBehavior
             {
                 // 8.3
                 hideAnimState = false;
-                if (sights != null) { sights.climbOffset = 0f; }
-                bool postureSprint = body != null && (body.sprintActive || body.prone)
-                    && (!Reloading || body.reloadWhileSprinting)
-                    && !body.crouched
+                if (Sights != null) { Sights.climbOffset = 0f; }
+                bool postureSprint = Body != null && (Body.sprintActive || Body.prone)
+                    && (!Reloading || Body.reloadWhileSprinting)
+                    && !Body.crouched
                     && !(Aiming && IsGun)
-                    && !body.cancelSprint
-                    && (body.grounded || !body.jumping)
-                    && body.fallingDistance <= 0.75f
-                    && (!fire || body.prone);
-                bool movement = body != null && ((vertical != 0f && body.sprintOnlyForward) || (!body.sprintOnlyForward && body.moving) || (horizontal != 0f && body.prone));
+                    && !Body.cancelSprint
+                    && (Body.grounded || !Body.jumping)
+                    && Body.fallingDistance <= 0.75f
+                    && (!fire || Body.prone);
+                bool movement = Body != null && ((vertical != 0f && Body.sprintOnlyForward) || (!Body.sprintOnlyForward && Body.moving) || (horizontal != 0f && Body.prone));
                 // 8.4
                 if (postureSprint && movement)
                 {
@@ -132,7 +132,7 @@ public sealed partial class WeaponBehavior
                     otherfx?.PlayOnce(noammoSnd, 1f);
                     cantFireState = false;
                     shooting = false;
-                    emptyClicks++;
+                    EmptyClicks++;
                 }
             }
             else
@@ -187,8 +187,8 @@ public sealed partial class WeaponBehavior
         // 9: sprint animation
         if (!unarmed)
         {
-            bool moving = body != null && body.moving;
-            bool enter = !canShoot && !Hidden && !(body != null && body.crouched) && !(body != null && body.risingFromProne)
+            bool moving = Body != null && Body.moving;
+            bool enter = !canShoot && !Hidden && !(Body != null && Body.crouched) && !(Body != null && Body.risingFromProne)
                 && !Reloading && !SprintCancelled && moving;
             if (enter)
             {
@@ -331,7 +331,7 @@ public sealed partial class WeaponBehavior
         float sdt = Clock.SmoothedFrameTime;
         if (sdt > 0f && !unarmed)
         {
-            float bobY = pivot != null ? pivot.animOffset.Y : 0f;
+            float bobY = Pivot != null ? Pivot.animOffset.Y : 0f;
             gunAngles.X = SmoothAngle(gunAngles.X, gunAnglesTarget.X, ref gunAngleVel.X, dt);
             gunAngles.Y = SmoothAngle(gunAngles.Y, gunAnglesTarget.Y + bobY, ref gunAngleVel.Y, dt);
             gunAngles.Z = SmoothAngle(gunAngles.Z, gunAnglesTarget.Z, ref gunAngleVel.Z, dt);
@@ -360,7 +360,7 @@ public sealed partial class WeaponBehavior
     private void DrawAndRelease(float now, float dt, Player.InputControl? input, PlayerWeapons? inv)
     {
         if (!(ammo >= 1 && !meleeActive && !CameraRotating && !(inv != null && inv.displayingGrenade)
-              && !(body != null && body.holdingObject) && !Hidden && !hideAnimState)) { return; }
+              && !(Body != null && Body.holdingObject) && !Hidden && !hideAnimState)) { return; }
         bool fire = input != null && input.fireHold;
         bool offhand = inv != null && inv.offhandThrowActive;
         bool isGrenade = inv != null && inv.grenadeWeapon == weaponNumber;
@@ -418,20 +418,20 @@ public sealed partial class WeaponBehavior
 
     private void OffhandMelee(float now, Player.InputControl? input, PlayerWeapons? inv)
     {
-        bool allowed = !(body != null && body.holdingObject) && !Hidden && !CameraRotating
-            && ((look != null && look.verticalAngle > -70f) || allowDownwardMelee);
+        bool allowed = !(Body != null && Body.holdingObject) && !Hidden && !CameraRotating
+            && ((Look != null && Look.verticalAngle > -70f) || allowDownwardMelee);
         if (!allowed) { return; }
         bool trigger = input != null && (input.meleePress || (input.firePress && meleeIfNoAmmo && IsGun && ammo == 0 && bulletsLeft == 0));
         if (trigger && !meleeActive && now - shootStartTime > fireRate && now > lastMeleeTime + meleeAttackTime
             && !(inv != null && inv.offhandThrowActive) && fireHoldMult == 0f && now > startTime + readyTimeAmt
-            && !(body != null && body.prone && body.moving) && !burstState)
+            && !(Body != null && Body.prone && Body.moving) && !burstState)
         {
             meleeActive = true;
             nextFireTime = lastFireTime = 0;
             lastMeleeTime = now;
             meleeBlendState = true;
             StopRoutine(nameof(Reload));
-            if (sights != null) { sights.reloading = false; }
+            if (Sights != null) { Sights.reloading = false; }
             if (otherfx != null) { otherfx.Clip = null; }
             Fire();
         }
@@ -494,15 +494,15 @@ public sealed partial class WeaponBehavior
         weapRollAmtSmoothed = MathUtil.SmoothDamp(weapRollAmtSmoothed, weapRollAmt, ref rollAngleVel, 0.1f, dt);
         // 2, 3
         temphand = false;
-        float strafe = body != null ? body.inputX : 0f;
+        float strafe = Body != null ? Body.inputX : 0f;
         strafeSmoothed += (strafe - strafeSmoothed) * MathF.Min(1f, 7f * sdt);
         if (weaponMesh == null) { return; }
         // 4
-        float sway = sights != null ? sights.sideSway : 0f;
-        float bobZ = pivot != null ? pivot.animOffset.Z : 0f;
+        float sway = Sights != null ? Sights.sideSway : 0f;
+        float bobZ = Pivot != null ? Pivot.animOffset.Z : 0f;
         float animZ = CamAndWeapAnimsComponent != null ? CamAndWeapAnimsComponent.weapAngleAnim.Z : 0f;
-        float bobFactor = sights != null ? sights.weaponAngleBob.Z : 0f;
-        float steady = 1f - 0.8f * aimBlend;
+        float bobFactor = Sights != null ? Sights.weaponAngleBob.Z : 0f;
+        float steady = 1f - 0.8f * AimBlend;
         rollRot = initialRollAngle + weapRollAmtSmoothed + (sway * rollSwayAmt * 0.2f + bobZ - strafeSmoothed * strafeRoll * 8f) * steady - animZ * bobFactor;
         // 5
         float currentRoll = _meshRoll;
@@ -510,15 +510,15 @@ public sealed partial class WeaponBehavior
         _meshRoll = currentRoll + rollNeutralAngle * MathF.Min(1f, 12f * dt);
         // 6, 7: the sight picture. Aimed, the sight line of the mesh comes onto the eye's axis.
         bool aimed = Aiming && canZoom && !zoomIsBlock && !Reloading && !Switching;
-        aimBlend = MathUtil.MoveTowards(aimBlend, aimed ? 1f : 0f, Clock.UnscaledFrameTime / AimSeconds);
-        float e = aimBlend * aimBlend * (3f - 2f * aimBlend);
-        var aimPos = new Vector3(0f, -sightHeight, aimDistance);
+        AimBlend = MathUtil.MoveTowards(AimBlend, aimed ? 1f : 0f, Clock.UnscaledFrameTime / AimSeconds);
+        float e = AimBlend * AimBlend * (3f - 2f * AimBlend);
+        var aimPos = new Vector3(0f, -SightHeight, AimDistance);
         var pos = Vector3.Lerp(weaponMeshInitalPos, aimPos, e);
         var angles = Vector3.Zero;
         _objectPose ??= GetComponent<WeaponPose>();
         _meshPose ??= weaponMesh.Owner.GetComponent<WeaponPose>();
-        if (_objectPose != null) { pos += _objectPose.position * steady; angles += _objectPose.angles * steady; }
-        if (_meshPose != null) { pos += _meshPose.position * (1f - 0.6f * e); angles += _meshPose.angles * (1f - 0.6f * e); }
+        if (_objectPose != null) { pos += _objectPose.Position * steady; angles += _objectPose.Angles * steady; }
+        if (_meshPose != null) { pos += _meshPose.Position * (1f - 0.6f * e); angles += _meshPose.Angles * (1f - 0.6f * e); }
         weaponMesh.LocalPosition = pos;
         weaponMesh.LocalRotation = MathUtil.FromEuler(angles.X, angles.Y, angles.Z + _meshRoll);
     }
@@ -526,5 +526,5 @@ public sealed partial class WeaponBehavior
     [NotCopied] private float _meshRoll;
 
     /// <summary>Empty clicks heard (an empty magazine and reserve with fire held), for tests and scripts.</summary>
-    public int emptyClicks;
+    public int EmptyClicks;
 }

@@ -19,8 +19,8 @@ public sealed partial class WeaponBehavior
         // 1
         if (meleeActive || Hidden || Clock.TimeSinceSceneLoad <= 2f) { yield break; }
         // 2
-        if (body != null && body.sprintActive && (MathF.Abs(horizontal) > 0.75f || MathF.Abs(vertical) > 0.75f)
-            && !body.cancelSprint && !body.reloadWhileSprinting) { yield break; }
+        if (Body != null && Body.sprintActive && (MathF.Abs(horizontal) > 0.75f || MathF.Abs(vertical) > 0.75f)
+            && !Body.cancelSprint && !Body.reloadWhileSprinting) { yield break; }
         // 3
         if (ammo <= 0) { yield break; }
         // 4
@@ -39,7 +39,7 @@ public sealed partial class WeaponBehavior
             WeaponAnimatorComponent?.SetTrigger("Reload");
         }
         // 6
-        if (sights != null) { sights.reloading = true; }
+        if (Sights != null) { Sights.reloading = true; }
         reloadStartTime = Clock.GameTime;
         burstState = false;
         burstShotsFired = 0;
@@ -55,7 +55,7 @@ public sealed partial class WeaponBehavior
         // 9
         if (whole)
         {
-            if (sights != null) { sights.reloading = false; }
+            if (Sights != null) { Sights.reloading = false; }
             TransferWholeMagazine();
             yield break;
         }
@@ -83,7 +83,7 @@ public sealed partial class WeaponBehavior
         // 11
         if (bulletsNeeded <= 0)
         {
-            if (sights != null) { sights.reloading = false; }
+            if (Sights != null) { Sights.reloading = false; }
             bulletsReloaded = 0;
             yield break;
         }
@@ -104,7 +104,7 @@ public sealed partial class WeaponBehavior
                 otherfx.Clip = reloadLastSnd;
                 WeaponAnimatorComponent?.SetTrigger("Neutral");
                 reloadLastStartTime = Clock.GameTime;
-                if (sights != null) { sights.reloading = false; }
+                if (Sights != null) { Sights.reloading = false; }
             }
             // 14
             otherfx.Pitch = Rng.Range(0.99f * Clock.TimeScale, Clock.TimeScale);
@@ -113,7 +113,7 @@ public sealed partial class WeaponBehavior
         else if (!(bulletsToReload < needed && ammo > 0))
         {
             reloadLastStartTime = Clock.GameTime;
-            if (sights != null) { sights.reloading = false; }
+            if (Sights != null) { Sights.reloading = false; }
         }
         reloadEndTime = Clock.GameTime;
     }
@@ -159,13 +159,13 @@ public sealed partial class WeaponBehavior
     {
         lastReload = now < reloadLastStartTime + reloadLastTime;
         bool fire = input != null && input.fireHold;
-        bool sprintCancel = body != null && body.sprintActive && !body.reloadWhileSprinting && !fire && !body.cancelSprint && body.moving;
+        bool sprintCancel = Body != null && Body.sprintActive && !Body.reloadWhileSprinting && !fire && !Body.cancelSprint && Body.moving;
         bool fireCancel = fire && !WholeMagazine && bulletsReloaded >= 2 * bulletsToReload && now > reloadEndTime + reloadTime;
         bool hideCancel = Hidden;
         if (sprintCancel || fireCancel || hideCancel)
         {
             if (!Reloading) { return; }
-            if (sights != null) { sights.reloading = false; }
+            if (Sights != null) { Sights.reloading = false; }
             StopRoutine(nameof(Reload));
             if (!WholeMagazine)
             {

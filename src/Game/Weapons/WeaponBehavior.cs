@@ -28,7 +28,7 @@ public sealed partial class WeaponBehavior : Component
     public const float NotRunning = -16f;
 
     /// <summary>The record this weapon was configured from.</summary>
-    public WeaponInfo? info;
+    public WeaponInfo? Info;
 
     // ----- identity and kind -----
     public int weaponNumber;
@@ -186,10 +186,10 @@ public sealed partial class WeaponBehavior : Component
     public bool sprintState;
     public bool sprintAnimState;
     /// <summary>Height of the sight line above the mesh's origin and its distance from the eye when aimed, metres.</summary>
-    public float sightHeight = 0.06f;
-    public float aimDistance = 0.42f;
+    public float SightHeight = 0.06f;
+    public float AimDistance = 0.42f;
     /// <summary>0 at the hip .. 1 with the sights at the eye; follows the aim flag over about a fifth of a second.</summary>
-    public float aimBlend;
+    public float AimBlend;
 
     // ----- roll and gun angles -----
     public float weapRollAmt = 1f, weapRollAmtSmoothed, rollAngleVel;
@@ -271,16 +271,16 @@ public sealed partial class WeaponBehavior : Component
     public InputControl? InputComponent;
     public CamAndWeapAnims? CamAndWeapAnimsComponent;
     public PlayerState? FPSPlayerComponent;
-    public PlayerBody? body;
-    public Sights? sights;
-    public LookController? look;
-    public ImpactEffects? impacts;
-    public CameraController? cameraControl;
-    public WeaponPivot? pivot;
-    public ObjectPool? pool;
+    public PlayerBody? Body;
+    public Sights? Sights;
+    public LookController? Look;
+    public ImpactEffects? Impacts;
+    public CameraController? CameraControl;
+    public WeaponPivot? Pivot;
+    public ObjectPool? Pool;
 
     /// <summary>Shots released by <see cref="Fire"/> (each spends a round): for tests, scripts and the benchmark.</summary>
-    public int shotsReleased;
+    public int ShotsReleased;
 
     [NotCopied] private bool _resolved;
 
@@ -294,7 +294,7 @@ public sealed partial class WeaponBehavior : Component
     /// <summary>Copies a weapon's configuration into this component (at armoury build time, before the first frame).</summary>
     public void Configure(WeaponInfo w)
     {
-        info = w;
+        Info = w;
         haveWeapon = w.HaveWeapon;
         cycleSelect = w.CycleSelect;
         droppable = w.Droppable;
@@ -357,7 +357,7 @@ public sealed partial class WeaponBehavior : Component
         canZoom = w.CanZoom;
         zoomFOV = w.ZoomFov;
         zoomSensitivity = w.ZoomSensitivity;
-        aimDistance = w.AimDistance;
+        AimDistance = w.AimDistance;
         spawnShell = w.SpawnShell;
         barrelSmokeShots = w.BarrelSmokeShots;
         useMuzzleSmoke = w.UseMuzzleSmoke;
@@ -442,12 +442,12 @@ public sealed partial class WeaponBehavior : Component
         if (cam != null)
         {
             mainCamTransform = cam.Transform;
-            cameraControl = cam.Owner.GetComponent<CameraController>();
+            CameraControl = cam.Owner.GetComponent<CameraController>();
             CameraAnimatorComponent = cam.Owner.GetComponent<Animator>();
-            if (cameraControl != null)
+            if (CameraControl != null)
             {
-                playerObj = cameraControl.playerObj ?? playerObj;
-                weaponObj = cameraControl.weaponObj ?? weaponObj;
+                playerObj = CameraControl.playerObj ?? playerObj;
+                weaponObj = CameraControl.weaponObj ?? weaponObj;
             }
         }
         AnimatorComponent = GetComponent<Animator>();
@@ -455,21 +455,21 @@ public sealed partial class WeaponBehavior : Component
         if (playerObj != null)
         {
             FPSPlayerComponent = playerObj.GetComponent<PlayerState>();
-            body = playerObj.GetComponent<PlayerBody>();
-            sights = playerObj.GetComponent<Sights>();
+            Body = playerObj.GetComponent<PlayerBody>();
+            Sights = playerObj.GetComponent<Sights>();
             InputComponent = playerObj.GetComponent<InputControl>();
-            look = playerObj.GetComponent<LookController>();
-            impacts = playerObj.GetComponent<ImpactEffects>();
+            Look = playerObj.GetComponent<LookController>();
+            Impacts = playerObj.GetComponent<ImpactEffects>();
             capsule = playerObj.GetComponent<CharacterCapsule>();
         }
         PlayerWeaponsComponent ??= weaponObj?.GetComponent<PlayerWeapons>() ?? GetComponentInParent<PlayerWeapons>();
         if (FPSPlayerComponent != null)
         {
-            pivot = FPSPlayerComponent.weaponPivot;
-            pool = FPSPlayerComponent.objectPool;
-            impacts ??= FPSPlayerComponent.impactEffects;
+            Pivot = FPSPlayerComponent.weaponPivot;
+            Pool = FPSPlayerComponent.objectPool;
+            Impacts ??= FPSPlayerComponent.impactEffects;
         }
-        CamAndWeapAnimsComponent = sights?.CamAndWeapAnimsComponent;
+        CamAndWeapAnimsComponent = Sights?.CamAndWeapAnimsComponent;
         _resolved = true;
     }
 
@@ -518,16 +518,16 @@ public sealed partial class WeaponBehavior : Component
         bool showAmmo = state != null && state.showAmmo && !unarmed && meleeSwingDelay == 0f;
         SetAmmoLabels(showAmmo);
         // 6
-        if (!unarmed && !doReload && !nonReloadWeapon && ammo <= 0 && body != null) { body.hideWeapon = true; }
+        if (!unarmed && !doReload && !nonReloadWeapon && ammo <= 0 && Body != null) { Body.hideWeapon = true; }
         // 7
         if (useLight) { ShowLight(lightOn); }
-        if (sights != null && canZoom) { sights.zoomFov = zoomFOV; }
+        if (Sights != null && canZoom) { Sights.zoomFov = zoomFOV; }
         // 8
         var inv = PlayerWeaponsComponent;
         if (!unarmed && (ammo > 0 || doReload || meleeSwingDelay > 0f) && Clock.TimeSinceSceneLoad > 2f && inv != null && inv.switching)
         {
             StopRoutine(nameof(Reload));
-            if (sights != null) { sights.reloading = false; }
+            if (Sights != null) { Sights.reloading = false; }
             startTime = Clock.GameTime;
             gunAngles = gunAnglesTarget;
             Transform.LocalEulerAngles = gunAngles;
@@ -573,18 +573,18 @@ public sealed partial class WeaponBehavior : Component
     }
 
     // ----- small readings of the kit, each tolerant of a missing part -----
-    private bool Reloading => sights != null && sights.reloading;
+    private bool Reloading => Sights != null && Sights.reloading;
     private bool Aiming => FPSPlayerComponent != null && FPSPlayerComponent.zoomed;
-    private bool ThirdPerson => cameraControl != null && cameraControl.thirdPerson;
-    private bool CameraRotating => cameraControl != null && cameraControl.rotating;
+    private bool ThirdPerson => CameraControl != null && CameraControl.thirdPerson;
+    private bool CameraRotating => CameraControl != null && CameraControl.rotating;
     private bool Switching => PlayerWeaponsComponent != null && PlayerWeaponsComponent.switching;
-    private bool Hidden => body != null && body.hideWeapon;
-    private bool Sprinting => body != null && body.sprintActive;
+    private bool Hidden => Body != null && Body.hideWeapon;
+    private bool Sprinting => Body != null && Body.sprintActive;
     private bool FireHeld => InputComponent != null && InputComponent.fireHold;
     private bool WholeMagazine => bulletsToReload == bulletsPerClip;
     private bool IsGun => meleeSwingDelay == 0f;
-    private bool ReloadWhileSprinting => body != null && body.reloadWhileSprinting;
-    private bool SprintCancelled => body != null && body.cancelSprint;
+    private bool ReloadWhileSprinting => Body != null && Body.reloadWhileSprinting;
+    private bool SprintCancelled => Body != null && Body.cancelSprint;
     private float HitPoints => FPSPlayerComponent != null ? FPSPlayerComponent.hitPoints : PlayerState.FullHitPoints;
     private Vector3 CamPosition => mainCamTransform != null ? mainCamTransform.Position : Transform.Position;
     private Vector3 CamForward => mainCamTransform != null ? mainCamTransform.Forward : Transform.Forward;

@@ -12,7 +12,7 @@ public enum ProjectileKind { None, Grenade, Arrow }
 /// The configuration of one campaign weapon: everything that differs from weapon to weapon, read
 /// once by <see cref="WeaponBehavior.Configure"/> when the armoury is built. Values the record does not
 /// carry keep the component's defaults. Units: seconds, metres, degrees; spreads are tangents at 1 m.
-/// The table of all weapons is <see cref="WeaponTable"/>, checked as a whole by <see cref="WeaponTable.Validate"/>.
+/// The table of all weapons is <see cref="WeaponTable"/>, checked as a whole by <see cref="WeaponTable.Validate()"/>.
 /// </summary>
 public sealed record WeaponInfo
 {

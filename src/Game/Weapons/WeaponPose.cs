@@ -11,6 +11,6 @@ namespace Strikeline.Game.Weapons;
 /// </summary>
 public sealed class WeaponPose : Component
 {
-    public Vector3 position;
-    public Vector3 angles;
+    public Vector3 Position;
+    public Vector3 Angles;
 }

@@ -7,7 +7,17 @@ namespace Strikeline.Lab.Drone;
 /// <summary>The drone's rigid body as the rotors and the accelerometer see it: forces that act in the step they are added.</summary>
 public sealed class droneBody : Component, IDroneBody
 {
+    /// <summary>The laboratory drones' layer: drones pass through each other but meet everything else.</summary>
+    public const int DroneLayer = 12;
+    public const string DroneLayerName = "Drone";
+
     [NotCopied] private RigidBody? _body;
+
+    protected override void OnCreate()
+    {
+        Layers.SetName(DroneLayer, DroneLayerName);
+        Engine.GetSystem<PhysicsWorld>().SetLayersCollide(DroneLayer, DroneLayer, false);
+    }
 
     private RigidBody Body => _body ??= GetComponent<RigidBody>() ?? throw new InvalidOperationException($"'{Name}' has no rigid body.");
 
@@ -21,6 +31,7 @@ public sealed class droneBody : Component, IDroneBody
     /// </summary>
     public static void AddPhysicsBody(SceneObject root)
     {
+        root.Layer = DroneLayer;
         var rb = root.AddComponent<RigidBody>();
         rb.Mass = DroneTemplates.Mass;
         rb.Drag = DroneTemplates.LinearDrag;

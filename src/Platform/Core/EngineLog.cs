@@ -56,6 +56,18 @@ public sealed class EngineLog : IDisposable
         }
     }
 
+    /// <summary>Errors logged so far, and entries of any level that report an exception (scripts check this).</summary>
+    public int ProblemCount { get { lock (_gate) { return _problems; } } }
+
+    /// <summary>The first error or exception logged, or null.</summary>
+    public string? FirstProblem { get { lock (_gate) { return _firstProblem; } } }
+
+    private int _problems;
+    private string? _firstProblem;
+
+    internal static bool ReportsException(string message) =>
+        message.Contains("Exception", StringComparison.Ordinal) || message.Contains("\n   at ", StringComparison.Ordinal);
+
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
@@ -76,6 +88,11 @@ public sealed class EngineLog : IDisposable
         lock (_gate)
         {
             _captured?.Add(new LogEntry(level, message, t));
+            if (level == LogLevel.Error || ReportsException(message))
+            {
+                _problems++;
+                _firstProblem ??= message;
+            }
             string line = level switch
             {
                 LogLevel.Warning => "[warning] " + message,

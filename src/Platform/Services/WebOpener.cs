@@ -14,6 +14,7 @@ public sealed class WebOpener
     private readonly EngineLog _log;
     private readonly Func<Uri, bool> _launch;
 
+    /// <param name="log">Where refused addresses and failed launches are reported.</param>
     /// <param name="launch">Hands a checked address to the desktop; tests pass a recorder.</param>
     public WebOpener(EngineLog log, Func<Uri, bool>? launch = null)
     {

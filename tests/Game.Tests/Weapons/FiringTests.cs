@@ -40,11 +40,11 @@ public sealed class FiringTests
         using var rig = new WeaponRig(Wall);
         var w = rig.Take(weapon);
         close(rig, w);
-        int rounds = w.bulletsLeft + w.ammo, shots = w.shotsReleased;
+        int rounds = w.bulletsLeft + w.ammo, shots = w.ShotsReleased;
 
         w.Fire();
 
-        Assert.True(shots == w.shotsReleased, gate);
+        Assert.True(shots == w.ShotsReleased, gate);
         Assert.Equal(rounds, w.bulletsLeft + w.ammo);
     }
 
@@ -68,7 +68,7 @@ public sealed class FiringTests
 
         w.Fire();
 
-        Assert.True(w.shotsReleased == 1, why);
+        Assert.True(w.ShotsReleased == 1, why);
         Assert.Equal(left - 1, w.bulletsLeft);
         Assert.False(rig.Player.Sights.reloading); // a shot ends a reload
     }
@@ -87,7 +87,7 @@ public sealed class FiringTests
         Assert.False(w.cantFireState);
         w.Fire();
         Assert.False(w.cantFireState); // no second click until fire is let go
-        Assert.Equal(0, w.shotsReleased);
+        Assert.Equal(0, w.ShotsReleased);
     }
 
     [Fact]
@@ -102,9 +102,9 @@ public sealed class FiringTests
         rig.HoldFire(true);
         for (int frame = 0; frame < 60; frame++)
         {
-            int before = w.shotsReleased;
+            int before = w.ShotsReleased;
             rig.Host.Step();
-            if (w.shotsReleased > before) { scheduled.Add(w.lastFireTime); }
+            if (w.ShotsReleased > before) { scheduled.Add(w.lastFireTime); }
         }
         rig.HoldFire(false);
 
@@ -116,9 +116,9 @@ public sealed class FiringTests
         rig.Seconds(0.5);
         w.bulletsLeft = 10;
         w.Fire();
-        int shots = w.shotsReleased;
+        int shots = w.ShotsReleased;
         w.Fire();
-        Assert.Equal(shots, w.shotsReleased);
+        Assert.Equal(shots, w.ShotsReleased);
     }
 
     private static GenericDamage FleshWall(Scene scene)
@@ -182,16 +182,16 @@ public sealed class FiringTests
         rig.HoldFire(false);
         rig.Host.Step();
 
-        if (mode == "auto") { Assert.True(w.shotsReleased >= atLeast, $"{w.shotsReleased} shots"); }
-        else { Assert.Equal(atLeast, w.shotsReleased); }
+        if (mode == "auto") { Assert.True(w.ShotsReleased >= atLeast, $"{w.ShotsReleased} shots"); }
+        else { Assert.Equal(atLeast, w.ShotsReleased); }
 
         // Let go and press again: semi and burst fire again.
         rig.Seconds(0.5);
-        int before = w.shotsReleased;
+        int before = w.ShotsReleased;
         rig.HoldFire(true);
         rig.Seconds(1);
         rig.HoldFire(false);
-        if (mode != "auto") { Assert.Equal(atLeast, w.shotsReleased - before); }
+        if (mode != "auto") { Assert.Equal(atLeast, w.ShotsReleased - before); }
     }
 
     [Fact]
@@ -236,15 +236,15 @@ public sealed class FiringTests
         rig.HoldFire(true);
         rig.Seconds(0.6);
         rig.HoldFire(false);
-        Assert.Equal(w.shotsReleased, w.bulletsJustFired);
+        Assert.Equal(w.ShotsReleased, w.bulletsJustFired);
         rig.Seconds(w.fireRate + 0.3);
         Assert.Equal(0, w.bulletsJustFired);
     }
 
     public sealed class PartProbe : LocationDamage
     {
-        public float taken;
-        public override void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Transform? attacker, bool isPlayer, bool isExplosion) => taken += damage;
+        public float Taken;
+        public override void ApplyDamage(float damage, Vector3 attackDir, Vector3 attackerPos, Transform? attacker, bool isPlayer, bool isExplosion) => Taken += damage;
     }
 
     [Theory]
@@ -273,7 +273,7 @@ public sealed class FiringTests
 
         float expected = brainOn ? w.damage : 0f;
         Assert.Equal(100f - expected, body!.hitPoints, 3);
-        Assert.Equal(expected, part!.taken, 3);
+        Assert.Equal(expected, part!.Taken, 3);
         Assert.Equal(100f - w.damage, generic!.hitPoints, 3);
         Assert.True(rig.Player.State.HitMarkerShown);
     }
@@ -331,7 +331,7 @@ public sealed class FiringTests
         rig.Seconds(0.5);
         var last = fx.lastImpactObject;
         w.Fire();
-        Assert.Equal(2, w.shotsReleased);
+        Assert.Equal(2, w.ShotsReleased);
         Assert.Same(last, fx.lastImpactObject);
         Assert.Equal(1, rig.ActiveIn(fx.markPool));
     }
@@ -346,11 +346,11 @@ public sealed class FiringTests
         rig.Seconds(6); // past every pool's limit and the one-shot voice limit
         w.bulletsLeft = w.bulletsPerClip;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        int shots = w.shotsReleased;
+        int shots = w.ShotsReleased;
         rig.Host.RunFrames(120);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         rig.HoldFire(false);
-        Assert.True(w.shotsReleased > shots + 25, $"{w.shotsReleased - shots} shots");
+        Assert.True(w.ShotsReleased > shots + 25, $"{w.ShotsReleased - shots} shots");
         Assert.Equal(0, allocated);
     }
 }

@@ -11,13 +11,13 @@ namespace Strikeline.Lab.Drone;
 /// The laboratory's read-out of one drone: height, attitude, heading, the four rotor commands,
 /// route progress and tracking error. The text is rebuilt ten times a second, not every frame.
 /// </summary>
-public sealed class droneHud : Component
+public sealed class DroneHud : Component
 {
-    public droneMovementController? drone;
-    public float refreshInterval = 0.1f;
+    public droneMovementController? Drone;
+    public float RefreshInterval = 0.1f;
     /// <summary>The text widgets that show the read-out's labels and values, if any.</summary>
-    public UiText? labels;
-    public UiText? readout;
+    public UiText? Labels;
+    public UiText? Readout;
 
     public static readonly string[] LabelNames = { "height", "pitch / roll", "heading", "rotors", "route", "error" };
     /// <summary>The read-out, one line per entry.</summary>
@@ -31,12 +31,12 @@ public sealed class droneHud : Component
 
     protected override void OnFrame()
     {
-        var dmc = drone;
+        var dmc = Drone;
         if (dmc == null || dmc.IsDestroyed) { return; }
         var tracker = dmc.GetComponent<WaypointProgressTracker>();
         TrackProgress(tracker);
         _sinceRefresh += Clock.UnscaledFrameTime;
-        if (_sinceRefresh < refreshInterval) { return; }
+        if (_sinceRefresh < RefreshInterval) { return; }
         _sinceRefresh = 0f;
         var values = Compose(dmc, tracker, _travelled);
         if (Lines.Length != values.Length) { Lines = new string[values.Length]; }
@@ -47,8 +47,8 @@ public sealed class droneHud : Component
             _sb.Append(Lines[i]).Append('\n');
         }
         Text = _sb.ToString();
-        if (readout != null) { readout.Text = string.Join('\n', values); }
-        if (labels != null && labels.Text.Length == 0) { labels.Text = string.Join('\n', LabelNames); }
+        if (Readout != null) { Readout.Text = string.Join('\n', values); }
+        if (Labels != null && Labels.Text.Length == 0) { Labels.Text = string.Join('\n', LabelNames); }
     }
 
     private void TrackProgress(WaypointProgressTracker? tracker)
