@@ -7,7 +7,7 @@ namespace Strikeline.Game.Navigation;
 /// Each cell is free or blocked and has a floor height (metres); two neighbouring free cells are linked
 /// when their floors differ by at most <see cref="NavBakeSettings.MaxClimb"/> (steps), diagonals only when
 /// both side cells are free too (no cutting corners). Cells that are linked to each other share a
-/// region number, so <see cref="Connected(Vector3, Vector3)"/> answers "can one walk from here to
+/// region number, so <see cref="Connected(Vector3, Vector3, int)"/> answers "can one walk from here to
 /// there" without a search.
 /// <para>
 /// Cell (x, z) covers [Origin + (x, z)·CellSize, Origin + (x+1, z+1)·CellSize); its index is z·Width + x.

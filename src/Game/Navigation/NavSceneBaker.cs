@@ -55,30 +55,30 @@ public static class NavSceneBaker
                 half = Vector3.Abs(box.Size) * scale * 0.5f;
                 break;
             case SphereCollider sphere:
-            {
-                float r = MathF.Abs(sphere.Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
-                return NavObstacle.Circle(centre, r, centre.Y - r, centre.Y + r);
-            }
-            case CapsuleCollider capsule:
-            {
-                float side, axis;
-                switch (capsule.Direction)
                 {
-                    case 0: side = MathF.Max(scale.Y, scale.Z); axis = scale.X; break;
-                    case 2: side = MathF.Max(scale.X, scale.Y); axis = scale.Z; break;
-                    default: side = MathF.Max(scale.X, scale.Z); axis = scale.Y; break;
+                    float r = MathF.Abs(sphere.Radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z));
+                    return NavObstacle.Circle(centre, r, centre.Y - r, centre.Y + r);
                 }
-                float r = MathF.Abs(capsule.Radius) * side;
-                float h = MathF.Max(MathF.Abs(capsule.Height) * axis, 2f * r) * 0.5f;
-                half = capsule.Direction switch
+            case CapsuleCollider capsule:
                 {
-                    0 => new Vector3(h, r, r),
-                    2 => new Vector3(r, r, h),
-                    _ => new Vector3(r, h, r),
-                };
-                if (capsule.Direction == 1 && IsUpright(rot)) { return NavObstacle.Circle(centre, r, centre.Y - h, centre.Y + h); }
-                break;
-            }
+                    float side, axis;
+                    switch (capsule.Direction)
+                    {
+                        case 0: side = MathF.Max(scale.Y, scale.Z); axis = scale.X; break;
+                        case 2: side = MathF.Max(scale.X, scale.Y); axis = scale.Z; break;
+                        default: side = MathF.Max(scale.X, scale.Z); axis = scale.Y; break;
+                    }
+                    float r = MathF.Abs(capsule.Radius) * side;
+                    float h = MathF.Max(MathF.Abs(capsule.Height) * axis, 2f * r) * 0.5f;
+                    half = capsule.Direction switch
+                    {
+                        0 => new Vector3(h, r, r),
+                        2 => new Vector3(r, r, h),
+                        _ => new Vector3(r, h, r),
+                    };
+                    if (capsule.Direction == 1 && IsUpright(rot)) { return NavObstacle.Circle(centre, r, centre.Y - h, centre.Y + h); }
+                    break;
+                }
             default:
                 return null;
         }

@@ -110,7 +110,11 @@ public sealed class InputControl : Component, IPlayerInput, IFireInput
     public Slider? sliderSenstivity;
     public bool IsComplete;
 
-    public static InputControl? instance;
+    private static readonly EngineLocal<InputControl?> InstanceSlot = new();
+
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+
+    public static InputControl? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>Keyboard movement is walking: the desktop controls set it while Shift is up.</summary>
     public bool keyboardWalk;
@@ -309,6 +313,7 @@ public sealed class InputControl : Component, IPlayerInput, IFireInput
     bool IFireInput.FireHeld => fireHold;
     bool IPlayerInput.AimHeld => zoomHold;
     void IPlayerInput.CancelAim() => zoomHold = false;
+    void IPlayerInput.CancelCrouch() => crouchHold = false;
 
     bool IPlayerInput.ConsumeJump()
     {

@@ -13,7 +13,9 @@ namespace Strikeline.Game.Player;
 /// </summary>
 public sealed class smoothMouseLook : Component
 {
-    public static smoothMouseLook? instance;
+    private static readonly EngineLocal<smoothMouseLook?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static smoothMouseLook? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public const string SensitivityKey = "senstivity1";
     public const float DefaultSensitivity = 0.17f;

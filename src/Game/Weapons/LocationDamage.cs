@@ -19,10 +19,14 @@ namespace Strikeline.Game.Weapons;
 /// </summary>
 public class LocationDamage : Component
 {
-    /// <summary>The hit box enabled or hit most recently.</summary>
-    public static LocationDamage? instance;
+    private static readonly EngineLocal<LocationDamage?> InstanceSlot = new();
+    private static readonly EngineLocal<SceneObject?> LastEnemySlot = new();
+    private static readonly EngineLocal<bool> KillIsHeadShotSlot = new();
+
+    /// <summary>The hit box enabled or hit most recently, of the engine running on this thread.</summary>
+    public static LocationDamage? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
     /// <summary>The head box whose killing shot the final-kill camera shows.</summary>
-    public static SceneObject? lastEnemy;
+    public static SceneObject? lastEnemy { get => LastEnemySlot.Value; set => LastEnemySlot.Value = value; }
 
     public const float HeadShotRange = 15f;
     public const int HeadShotReward = 200;
@@ -43,7 +47,7 @@ public class LocationDamage : Component
     public bool headState;
 
     /// <summary>Set while a hit that kills with a head shot is being counted, so the level shows no body-kill banner for it.</summary>
-    public static bool KillIsHeadShot { get; private set; }
+    public static bool KillIsHeadShot { get => KillIsHeadShotSlot.Value; private set => KillIsHeadShotSlot.Value = value; }
 
     protected override void OnEnabled()
     {
