@@ -8,31 +8,34 @@ using Strikeline.Platform.Kits.FirstPerson;
 namespace Strikeline.Game.Enemies;
 
 /// <summary>
-/// The campaign enemy spawner: brings <see cref="SpawnerSettings.enemiesToSpawn"/> soldiers in all from
-/// its spawn points (its children), never more than <see cref="SpawnerSettings.activeLimit"/> alive at
+/// The campaign enemy spawner: brings <see cref="SpawnerSettings.EnemiesToSpawn"/> soldiers in all from
+/// its spawn points (its children), never more than <see cref="SpawnerSettings.ActiveLimit"/> alive at
 /// once, each with the level's hit points and the skill of the level's power, hunting the player when
-/// <see cref="SpawnerSettings.huntPlayer"/> is set. Soldiers come from a pool made at the level's start;
+/// <see cref="SpawnerSettings.HuntPlayer"/> is set. Soldiers come from a pool made at the level's start;
 /// a dead one lies a while, sinks and goes back to it. Deaths hand out the level's health, gun and
 /// ammunition pickups so that all of them are given by the last kill.
 /// </summary>
 public sealed class EnemySpawner : Component
 {
-    public SpawnerSettings? settings;
-    public SceneObject? template;
+    public SpawnerSettings? Settings;
+    public SceneObject? Template;
     /// <summary>Templates of the pickups that deaths hand out; none means that kind is not given.</summary>
-    public SceneObject? healthPickupTemplate, gunPickupTemplate, ammoPickupTemplate;
+    public SceneObject? HealthPickupTemplate, GunPickupTemplate, AmmoPickupTemplate;
     /// <summary>Seconds between spawns while below the active limit.</summary>
-    public float spawnInterval = 1.5f;
+    public float SpawnInterval = 1.5f;
+    /// <summary>Seconds from the start of play to the first soldier.</summary>
+    public float FirstSpawnDelay = 2f;
     /// <summary>Seconds a dead body lies before it sinks away.</summary>
-    public float bodyLifetime = 6f;
+    public float BodyLifetime = 6f;
     /// <summary>A spawn point closer to the player than this is used only when no other is free.</summary>
-    public float minPlayerDistance = 12f;
+    public float MinPlayerDistance = 12f;
     /// <summary>Share of spawns that arrive by parachute (0 none).</summary>
-    public float parachuteShare;
+    public float ParachuteShare;
 
     [NotCopied] private readonly List<Transform> _points = new();
     [NotCopied] private readonly List<SoldierBrain> _pool = new();
     [NotCopied] private float _nextSpawn;
+    [NotCopied] private float _playStart = -1f;
     [NotCopied] private int _health, _guns, _ammo;
     [NotCopied] private Action<CharacterDamage>? _onDied;
 
@@ -41,13 +44,13 @@ public sealed class EnemySpawner : Component
     public int Killed { get; private set; }
     public int MaxAliveSeen { get; private set; }
     public int PickupsGiven { get; private set; }
-    public int Total => settings?.enemiesToSpawn ?? 0;
-    public int ActiveLimit => Math.Max(0, settings?.activeLimit ?? 0);
+    public int Total => Settings?.EnemiesToSpawn ?? 0;
+    public int ActiveLimit => Math.Max(0, Settings?.ActiveLimit ?? 0);
     public IReadOnlyList<SoldierBrain> Pool => _pool;
 
     protected override void OnFirstFrame()
     {
-        settings ??= GetComponent<SpawnerSettings>();
+        Settings ??= GetComponent<SpawnerSettings>();
         _points.Clear();
         for (int i = 0; i < Transform.ChildCount; i++) { _points.Add(Transform.GetChild(i)); }
         if (Total <= 0 || ActiveLimit <= 0 || _points.Count == 0) { return; }
@@ -60,9 +63,9 @@ public sealed class EnemySpawner : Component
         squad.Player ??= PlayerState.instance;
         if (!squad.HasGrid && squad.BakeSettings == null && FindArea() is { } area)
         {
-            squad.BakeSettings = new NavBakeSettings { BoundsMin = area.min, BoundsMax = area.max };
+            squad.BakeSettings = new NavBakeSettings { BoundsMin = area.Min, BoundsMax = area.Max };
         }
-        template ??= SoldierModel.Template();
+        Template ??= SoldierModel.Template();
         _onDied = OnDied;
         // Bodies lie a while, so a few more than the active limit can be out at once.
         int size = Math.Min(Total, ActiveLimit + 2);
@@ -81,11 +84,11 @@ public sealed class EnemySpawner : Component
 
     private SoldierBrain MakeSoldier(int index)
     {
-        var o = Spawn(template!, new Vector3(0f, -50f, 0f), Quaternion.Identity);
+        var o = Spawn(Template!, new Vector3(0f, -50f, 0f), Quaternion.Identity);
         o.Name = "enemy" + index;
         o.SetActive(false);
         var brain = o.GetComponent<SoldierBrain>()!;
-        brain.id = index;
+        brain.Id = index;
         var damage = o.GetComponent<CharacterDamage>()!;
         damage.Died = _onDied;
         return brain;
@@ -98,10 +101,16 @@ public sealed class EnemySpawner : Component
         // Nothing arrives before the level runs (the intro) or after it ended.
         if (m != null && (m.IstimerStop || m.IsLevelComplete || m.IsLevelFailed)) { return; }
         float now = Clock.GameTime;
+        if (_playStart < 0f)
+        {
+            // The first soldier comes a moment after play starts, not in the player's first frame.
+            _playStart = now;
+            _nextSpawn = now + FirstSpawnDelay;
+        }
         if (now < _nextSpawn || Alive >= ActiveLimit) { return; }
         var soldier = FreeSoldier();
         if (soldier == null) { return; }
-        _nextSpawn = now + spawnInterval;
+        _nextSpawn = now + SpawnInterval;
         SpawnOne(soldier);
     }
 
@@ -129,15 +138,15 @@ public sealed class EnemySpawner : Component
         o.SetActive(true);
         var face = (squad.Player?.Transform.Position ?? Vector3.Zero) - at;
         float yaw = MathF.Atan2(face.X, face.Z) * 180f / MathF.PI;
-        soldier.Deploy(at, yaw, skill, power, settings?.huntPlayer ?? false);
+        soldier.Deploy(at, yaw, skill, power, Settings?.HuntPlayer ?? false);
         o.GetComponentInChildren<enemyHealth>(includeInactive: true)?.Restart(power);
         Spawned++;
         Alive++;
         MaxAliveSeen = Math.Max(MaxAliveSeen, Alive);
-        if (parachuteShare > 0f && Rng.Value < parachuteShare) { ParachuteDrop.Begin(o); }
+        if (ParachuteShare > 0f && Rng.Value < ParachuteShare) { ParachuteDrop.Begin(o); }
     }
 
-    // A point out of the player's way: the farthest of those at least minPlayerDistance off, else the farthest.
+    // A point out of the player's way: the farthest of those at least MinPlayerDistance off, else the farthest.
     private Transform PickPoint()
     {
         var player = SoldierSquad.Of(Engine).Player;
@@ -147,7 +156,7 @@ public sealed class EnemySpawner : Component
         int far = 0;
         foreach (var t in _points)
         {
-            if (Vector3.Distance(t.Position, p) >= minPlayerDistance) { far++; }
+            if (Vector3.Distance(t.Position, p) >= MinPlayerDistance) { far++; }
         }
         if (far > 0)
         {
@@ -155,7 +164,7 @@ public sealed class EnemySpawner : Component
             int pick = Rng.Range(0, far);
             foreach (var t in _points)
             {
-                if (Vector3.Distance(t.Position, p) < minPlayerDistance) { continue; }
+                if (Vector3.Distance(t.Position, p) < MinPlayerDistance) { continue; }
                 if (pick-- == 0) { best = t; break; }
             }
         }
@@ -183,9 +192,9 @@ public sealed class EnemySpawner : Component
     {
         int left = Math.Max(1, Total - Killed + 1);
         // Each kind is handed out with the chance that gives all of it by the last kill.
-        TryGive(ref _health, healthPickupTemplate, left, at);
-        TryGive(ref _guns, gunPickupTemplate, left, at + new Vector3(0.5f, 0f, 0f));
-        TryGive(ref _ammo, ammoPickupTemplate, left, at + new Vector3(-0.5f, 0f, 0f));
+        TryGive(ref _health, HealthPickupTemplate, left, at);
+        TryGive(ref _guns, GunPickupTemplate, left, at + new Vector3(0.5f, 0f, 0f));
+        TryGive(ref _ammo, AmmoPickupTemplate, left, at + new Vector3(-0.5f, 0f, 0f));
     }
 
     private void TryGive(ref int count, SceneObject? t, int left, Vector3 at)
@@ -199,7 +208,7 @@ public sealed class EnemySpawner : Component
 
     private System.Collections.IEnumerator Recycle(SceneObject body)
     {
-        yield return new WaitGameTime(bodyLifetime);
+        yield return new WaitGameTime(BodyLifetime);
         float sunk = 0f;
         while (sunk < 1f)
         {

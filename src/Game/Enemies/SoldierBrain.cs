@@ -15,7 +15,7 @@ namespace Strikeline.Game.Enemies;
 /// grid, strafes, shoots in bursts and takes cover behind what is near when hurt. Reaction, aim error,
 /// turn rate, view cone, hearing and burst length come from its <see cref="skill"/> row.
 /// <para>
-/// Fairness rules, each tested: no shot without a clear line from the muzzle, none before the reaction
+/// Fairness rules, each tested: no shot without a clear line from the muzzle, none before the Reaction
 /// time after noticing, none more than a short moment after losing sight, and at most a few soldiers
 /// firing at the player at once. A soldier that wants to move but does not get on for 3 s plans again,
 /// then steps aside.
@@ -23,18 +23,18 @@ namespace Strikeline.Game.Enemies;
 /// </summary>
 public sealed class SoldierBrain : NpcController
 {
-    public enum Mode { Patrol, Hold, Hunt, Engage, Search, Cover }
+    public enum Activity { Patrol, Hold, Hunt, Engage, Search, Cover }
 
-    public SoldierRig? rig;
-    public SoldierSkill skill = DifficultyTable.ForPower(60);
-    public float walkSpeed = 2.2f;
-    public float runSpeed = 3.8f;
+    public SoldierRig? Rig;
+    public SoldierSkill Skill = DifficultyTable.ForPower(60);
+    public float WalkSpeed = 2.2f;
+    public float RunSpeed = 3.8f;
     /// <summary>The rifle's band: closer than this it backs off, farther than <see cref="bandFar"/> it closes in.</summary>
-    public float bandNear = 6f, bandFar = 22f;
-    public float roundsPerSecond = 10f;
-    public bool holdPosition;
-    public Vector3 patrolPoint;
-    public float reaction;
+    public float BandNear = 6f, BandFar = 22f;
+    public float RoundsPerSecond = 10f;
+    public bool HoldPosition;
+    public Vector3 PatrolPoint;
+    public float Reaction;
 
     public const float EyeHeight = 1.65f;
     public const float MemorySeconds = 12f;
@@ -45,22 +45,22 @@ public sealed class SoldierBrain : NpcController
     public static int ShotMask => SightMask | (1 << CampaignPlayer.PlayerLayer);
 
     // ----- state, for the animation, tests and the log -----
-    [NotCopied] public Mode mode;
-    [NotCopied] public bool aware;
-    [NotCopied] public bool seesPlayer;
-    [NotCopied] public float noticeProgress;
-    [NotCopied] public float noticedAt = float.NegativeInfinity;
-    [NotCopied] public float firstShotAt;
-    [NotCopied] public Vector3 lastSeen;
-    [NotCopied] public float lastSeenTime = float.NegativeInfinity;
-    [NotCopied] public Vector3 velocity;
-    [NotCopied] public float yaw;
-    [NotCopied] public float pitch;
-    [NotCopied] public bool aiming;
-    [NotCopied] public float lastShotTime = float.NegativeInfinity;
-    [NotCopied] public float lastHitTime = float.NegativeInfinity;
-    [NotCopied] public int shotsFired;
-    [NotCopied] public int id;
+    [NotCopied] public Activity Mode;
+    [NotCopied] public bool Aware;
+    [NotCopied] public bool SeesPlayer;
+    [NotCopied] public float NoticeProgress;
+    [NotCopied] public float NoticedAt = float.NegativeInfinity;
+    [NotCopied] public float FirstShotAt;
+    [NotCopied] public Vector3 LastSeen;
+    [NotCopied] public float LastSeenTime = float.NegativeInfinity;
+    [NotCopied] public Vector3 Velocity;
+    [NotCopied] public float Yaw;
+    [NotCopied] public float Pitch;
+    [NotCopied] public bool Aiming;
+    [NotCopied] public float LastShotTime = float.NegativeInfinity;
+    [NotCopied] public float LastHitTime = float.NegativeInfinity;
+    [NotCopied] public int ShotsFired;
+    [NotCopied] public int Id;
 
     [NotCopied] private SoldierSquad? _squad;
     [NotCopied] private NavPath? _path;
@@ -97,19 +97,19 @@ public sealed class SoldierBrain : NpcController
     /// <summary>Puts a (pooled) soldier on duty at <paramref name="position"/> facing <paramref name="yawDegrees"/>.</summary>
     public void Deploy(Vector3 position, float yawDegrees, SoldierSkill skillRow, float hitPoints, bool hunt)
     {
-        skill = skillRow;
+        Skill = skillRow;
         huntPlayer = hunt;
         _maxHp = hitPoints;
         // Reaction drawn per soldier: ±25 %, never below the floor.
-        reaction = MathF.Max(DifficultyTable.MinReaction, skill.Reaction * Rng.Range(0.75f, 1.25f));
+        Reaction = MathF.Max(DifficultyTable.MinReaction, Skill.Reaction * Rng.Range(0.75f, 1.25f));
         Transform.SetPositionAndRotation(position, MathUtil.FromEuler(0f, yawDegrees, 0f));
-        yaw = yawDegrees;
-        pitch = 0f;
-        patrolPoint = position;
-        mode = hunt ? Mode.Hunt : holdPosition ? Mode.Hold : Mode.Patrol;
-        aware = seesPlayer = _searching = _retreated = false;
-        noticeProgress = 0f;
-        noticedAt = lastSeenTime = lastShotTime = lastHitTime = float.NegativeInfinity;
+        Yaw = yawDegrees;
+        Pitch = 0f;
+        PatrolPoint = position;
+        Mode = hunt ? Activity.Hunt : HoldPosition ? Activity.Hold : Activity.Patrol;
+        Aware = SeesPlayer = _searching = _retreated = false;
+        NoticeProgress = 0f;
+        NoticedAt = LastSeenTime = LastShotTime = LastHitTime = float.NegativeInfinity;
         _hasGoal = false;
         _planWanted = false;
         _path ??= new NavPath(48);
@@ -121,7 +121,7 @@ public sealed class SoldierBrain : NpcController
         _coverUntil = _asideUntil = 0f;
         _stuck = new StuckWatcher { Ledger = Squad.Stuck };
         _stuck.Reset(position);
-        _perceiveIn = 0.1f * (id % 10) / 10f;
+        _perceiveIn = 0.1f * (Id % 10) / 10f;
         CharacterDamageComponent?.Revive(hitPoints);
     }
 
@@ -132,9 +132,9 @@ public sealed class SoldierBrain : NpcController
         _stuck?.Close();
         Squad.ReleaseFiringSlot(this);
         Squad.Leave(this);
-        aiming = false;
-        velocity = Vector3.Zero;
-        if (rig?.muzzleFlash is { } f) { f.SetActive(false); }
+        Aiming = false;
+        Velocity = Vector3.Zero;
+        if (Rig?.MuzzleFlash is { } f) { f.SetActive(false); }
     }
 
     /// <summary>Notes a stuck spell still running in the level's ledger (the level is ending).</summary>
@@ -142,13 +142,13 @@ public sealed class SoldierBrain : NpcController
 
     public override void Damaged(float damage, Vector3 attackerPos, bool isPlayer)
     {
-        lastHitTime = Now;
+        LastHitTime = Now;
         if (!isPlayer) { return; }
-        lastSeen = attackerPos;
-        lastSeenTime = Now;
-        if (!aware) { Notice(); }
+        LastSeen = attackerPos;
+        LastSeenTime = Now;
+        if (!Aware) { Notice(); }
         // Under fire in the open, sometimes break for cover.
-        if (mode != Mode.Cover && Rng.Value < 0.2f) { TakeCover(); }
+        if (Mode != Activity.Cover && Rng.Value < 0.2f) { TakeCover(); }
     }
 
     protected override void OnFrame()
@@ -160,7 +160,7 @@ public sealed class SoldierBrain : NpcController
         if (player == null || player.IsDestroyed) { return; }
         _body ??= player.GetComponent<PlayerBody>();
         _mapper ??= player.GetComponent<InputControl>();
-        if (rig?.muzzleFlash is { ActiveSelf: true } flash && Now >= _flashOff) { flash.SetActive(false); }
+        if (Rig?.MuzzleFlash is { ActiveSelf: true } flash && Now >= _flashOff) { flash.SetActive(false); }
 
         _perceiveIn -= dt;
         if (_perceiveIn <= 0f)
@@ -188,44 +188,44 @@ public sealed class SoldierBrain : NpcController
         float d = Vector3.Distance(eye, chest);
         bool visible = false;
         float offAxis = 0f;
-        if (player.IsAlive && d <= skill.SightRange)
+        if (player.IsAlive && d <= Skill.SightRange)
         {
             var flat = new Vector2(chest.X - eye.X, chest.Z - eye.Z);
-            offAxis = flat.LengthSquared() < 1e-6f ? 0f : MathF.Abs(MathUtil.DeltaAngle(yaw, MathF.Atan2(flat.X, flat.Y) * 180f / MathF.PI));
-            if (offAxis <= skill.ViewCone * 0.5f || d <= skill.NoticeRadius)
+            offAxis = flat.LengthSquared() < 1e-6f ? 0f : MathF.Abs(MathUtil.DeltaAngle(Yaw, MathF.Atan2(flat.X, flat.Y) * 180f / MathF.PI));
+            if (offAxis <= Skill.ViewCone * 0.5f || d <= Skill.NoticeRadius)
             {
                 visible = ClearLine(eye, feet + new Vector3(0f, 1.6f * hf, 0f)) || ClearLine(eye, chest) || ClearLine(eye, feet + new Vector3(0f, 0.9f * hf, 0f));
             }
         }
-        if (visible && !seesPlayer) { _trackStart = Now; }
-        seesPlayer = visible;
+        if (visible && !SeesPlayer) { _trackStart = Now; }
+        SeesPlayer = visible;
         if (visible)
         {
-            lastSeen = feet;
-            lastSeenTime = Now;
-            if (!aware)
+            LastSeen = feet;
+            LastSeenTime = Now;
+            if (!Aware)
             {
-                if (d <= skill.NoticeRadius) { Notice(); }
+                if (d <= Skill.NoticeRadius) { Notice(); }
                 else
                 {
-                    float half = MathF.Max(1f, skill.ViewCone * 0.5f);
-                    float t = skill.NoticeTime * (0.5f + d / 20f) * (1f + offAxis / half);
+                    float half = MathF.Max(1f, Skill.ViewCone * 0.5f);
+                    float t = Skill.NoticeTime * (0.5f + d / 20f) * (1f + offAxis / half);
                     if (_body is { crouched: true }) { t *= 1.5f; }
                     if (Level.gamePlayManager.instance is { IsLightOn: true }) { t *= 1.3f; }
-                    noticeProgress += 0.1f / MathF.Max(0.05f, t);
-                    if (noticeProgress >= 1f) { Notice(); }
+                    NoticeProgress += 0.1f / MathF.Max(0.05f, t);
+                    if (NoticeProgress >= 1f) { Notice(); }
                 }
             }
             return;
         }
-        if (!aware) { noticeProgress = MathF.Max(0f, noticeProgress - 0.05f); }
-        if (aware && Now - lastSeenTime > MemorySeconds) { aware = false; _searching = false; }
+        if (!Aware) { NoticeProgress = MathF.Max(0f, NoticeProgress - 0.05f); }
+        if (Aware && Now - LastSeenTime > MemorySeconds) { Aware = false; _searching = false; }
 
         // Hearing gives a place to look, never a target.
         if (!player.IsAlive) { return; }
         float heard = 0f;
-        if (_mapper is { fireHold: true }) { heard = skill.HearShot; }
-        else if (_body is { moving: true, grounded: true, crouched: false, prone: false } b) { heard = b.sprintActive ? skill.HearSprint : skill.HearWalk; }
+        if (_mapper is { fireHold: true }) { heard = Skill.HearShot; }
+        else if (_body is { moving: true, grounded: true, crouched: false, prone: false } b) { heard = b.sprintActive ? Skill.HearSprint : Skill.HearWalk; }
         if (heard > 0f && Vector3.Distance(Transform.Position, feet) <= heard) { Heard(feet); }
     }
 
@@ -233,13 +233,13 @@ public sealed class SoldierBrain : NpcController
 
     private void Notice()
     {
-        aware = true;
-        noticeProgress = 1f;
-        noticedAt = Now;
-        firstShotAt = Now + reaction;
+        Aware = true;
+        NoticeProgress = 1f;
+        NoticedAt = Now;
+        FirstShotAt = Now + Reaction;
         _trackStart = Now;
         _searching = false;
-        if (mode is not Mode.Cover) { mode = Mode.Engage; }
+        if (Mode is not Activity.Cover) { Mode = Activity.Engage; }
     }
 
     private void Heard(Vector3 where)
@@ -248,11 +248,11 @@ public sealed class SoldierBrain : NpcController
         if (off.LengthSquared() < 1e-4f) { off = Vector2.UnitX; }
         off = Vector2.Normalize(off) * Rng.Range(2f, 4f);
         _searchPoint = where + new Vector3(off.X, 0f, off.Y);
-        if (!aware)
+        if (!Aware)
         {
             _searching = true;
             _lookUntil = 0f;
-            if (mode is Mode.Patrol or Mode.Hold or Mode.Hunt) { mode = Mode.Search; }
+            if (Mode is Activity.Patrol or Activity.Hold or Activity.Hunt) { Mode = Activity.Search; }
         }
     }
 
@@ -262,25 +262,25 @@ public sealed class SoldierBrain : NpcController
     {
         float now = Now;
         var hp = CharacterDamageComponent?.hitPoints ?? _maxHp;
-        if (!_retreated && aware && hp < skill.RetreatBelow * _maxHp) { _retreated = true; TakeCover(); }
+        if (!_retreated && Aware && hp < Skill.RetreatBelow * _maxHp) { _retreated = true; TakeCover(); }
 
-        if (mode == Mode.Cover)
+        if (Mode == Activity.Cover)
         {
             if (now < _coverUntil) { return; }
-            mode = aware ? Mode.Engage : Mode.Hunt;
+            Mode = Aware ? Activity.Engage : Activity.Hunt;
         }
 
-        if (aware)
+        if (Aware)
         {
-            mode = Mode.Engage;
-            float since = now - lastSeenTime;
+            Mode = Activity.Engage;
+            float since = now - LastSeenTime;
             var me = Transform.Position;
             var them = player.Transform.Position;
             float d = Flat(me, them);
-            if (seesPlayer)
+            if (SeesPlayer)
             {
-                if (d > bandFar) { SetGoal(them); }
-                else if (d < bandNear)
+                if (d > BandFar) { SetGoal(them); }
+                else if (d < BandNear)
                 {
                     var away = me - them;
                     away.Y = 0f;
@@ -301,24 +301,24 @@ public sealed class SoldierBrain : NpcController
             }
             if (since <= AimWindow) { Stop(); return; }
             // Lost: go to where it was last seen, look around, then give up the contact.
-            if (Flat(me, lastSeen) > 1.2f && _lookUntil == 0f) { SetGoal(lastSeen); return; }
+            if (Flat(me, LastSeen) > 1.2f && _lookUntil == 0f) { SetGoal(LastSeen); return; }
             if (_lookUntil == 0f) { _lookUntil = now + SearchLookSeconds; Stop(); }
-            if (now >= _lookUntil) { aware = false; _lookUntil = 0f; mode = huntPlayer ? Mode.Hunt : Mode.Patrol; }
+            if (now >= _lookUntil) { Aware = false; _lookUntil = 0f; Mode = huntPlayer ? Activity.Hunt : Activity.Patrol; }
             return;
         }
 
         if (_searching)
         {
-            mode = Mode.Search;
+            Mode = Activity.Search;
             if (Flat(Transform.Position, _searchPoint) > 1.2f && _lookUntil == 0f) { SetGoal(_searchPoint); return; }
             if (_lookUntil == 0f) { _lookUntil = now + SearchLookSeconds; Stop(); }
-            if (now >= _lookUntil) { _searching = false; _lookUntil = 0f; mode = huntPlayer ? Mode.Hunt : Mode.Patrol; }
+            if (now >= _lookUntil) { _searching = false; _lookUntil = 0f; Mode = huntPlayer ? Activity.Hunt : Activity.Patrol; }
             return;
         }
 
         if (huntPlayer)
         {
-            mode = Mode.Hunt;
+            Mode = Activity.Hunt;
             if (now >= _nextHuntRefresh || !_hasGoal)
             {
                 _nextHuntRefresh = now + 1.5f;
@@ -326,17 +326,17 @@ public sealed class SoldierBrain : NpcController
             }
             return;
         }
-        if (holdPosition) { mode = Mode.Hold; Stop(); return; }
-        mode = Mode.Patrol;
+        if (HoldPosition) { Mode = Activity.Hold; Stop(); return; }
+        Mode = Activity.Patrol;
         if (!_hasGoal || ArrivedAtGoal())
         {
             // Wander near the post.
             var off = Rng.InsideUnitCircle() * 6f;
-            SetGoal(patrolPoint + new Vector3(off.X, 0f, off.Y));
+            SetGoal(PatrolPoint + new Vector3(off.X, 0f, off.Y));
         }
     }
 
-    private float AimWindow => skill.Power >= 300 ? 1f : 0.5f;
+    private float AimWindow => Skill.Power >= 300 ? 1f : 0.5f;
 
     private void TakeCover()
     {
@@ -365,7 +365,7 @@ public sealed class SoldierBrain : NpcController
             }
         }
         if (!found) { return; }
-        mode = Mode.Cover;
+        Mode = Activity.Cover;
         _coverUntil = Now + Rng.Range(2.5f, 4.5f);
         SetGoal(pick);
     }
@@ -443,8 +443,8 @@ public sealed class SoldierBrain : NpcController
             }
             else if (dist > 1e-4f)
             {
-                bool run = mode is Mode.Hunt or Mode.Cover || (mode == Mode.Engage && !seesPlayer);
-                float speed = run ? runSpeed : walkSpeed;
+                bool run = Mode is Activity.Hunt or Activity.Cover || (Mode == Activity.Engage && !SeesPlayer);
+                float speed = run ? RunSpeed : WalkSpeed;
                 step = to / dist * MathF.Min(speed * dt, dist);
             }
         }
@@ -465,7 +465,7 @@ public sealed class SoldierBrain : NpcController
         pd.Y = 0f;
         float pl = pd.Length();
         if (pl < 1.3f && pl > 1e-4f) { sep += pd / pl * ((1.3f - pl) / 1.3f) * 2f; }
-        if (sep.LengthSquared() > 0f) { step += MathUtil.ClampMagnitude(sep, 0.5f * runSpeed) * dt; }
+        if (sep.LengthSquared() > 0f) { step += MathUtil.ClampMagnitude(sep, 0.5f * RunSpeed) * dt; }
 
         var next = pos + step;
         int cell = grid.CellOf(next);
@@ -479,11 +479,11 @@ public sealed class SoldierBrain : NpcController
             cell = grid.CellOf(next);
         }
         if (cell >= 0) { next.Y = MathUtil.MoveTowards(pos.Y, grid.FloorAt(cell), 3f * dt); }
-        velocity = (next - pos) / dt;
+        Velocity = (next - pos) / dt;
         if (next != pos) { Transform.Position = next; }
 
         // Face the way of travel unless a target holds the eyes.
-        if (!aiming && step.LengthSquared() > 1e-8f)
+        if (!Aiming && step.LengthSquared() > 1e-8f)
         {
             TurnTowards(MathF.Atan2(step.X, step.Z) * 180f / MathF.PI, dt);
         }
@@ -515,60 +515,60 @@ public sealed class SoldierBrain : NpcController
 
     private void TurnTowards(float targetYaw, float dt)
     {
-        float delta = MathUtil.DeltaAngle(yaw, targetYaw);
-        float max = skill.TurnRate * dt;
-        yaw = MathUtil.Wrap360(yaw + Math.Clamp(delta, -max, max));
-        Transform.Rotation = MathUtil.FromEuler(0f, yaw, 0f);
+        float delta = MathUtil.DeltaAngle(Yaw, targetYaw);
+        float max = Skill.TurnRate * dt;
+        Yaw = MathUtil.Wrap360(Yaw + Math.Clamp(delta, -max, max));
+        Transform.Rotation = MathUtil.FromEuler(0f, Yaw, 0f);
     }
 
-    // ----- aiming and shooting -----
+    // ----- Aiming and shooting -----
 
     private void AimAndFire(float dt, PlayerState player)
     {
         float now = Now;
-        float since = now - lastSeenTime;
-        bool hasTarget = aware && player.IsAlive && (seesPlayer || since <= AimWindow);
+        float since = now - LastSeenTime;
+        bool hasTarget = Aware && player.IsAlive && (SeesPlayer || since <= AimWindow);
         if (!hasTarget)
         {
-            if (aiming) { _raisedAt = float.PositiveInfinity; }
-            aiming = false;
+            if (Aiming) { _raisedAt = float.PositiveInfinity; }
+            Aiming = false;
             EndBurst();
             return;
         }
-        if (!aiming) { _raisedAt = now; }
-        aiming = true;
-        var feet = seesPlayer ? player.Transform.Position : lastSeen;
+        if (!Aiming) { _raisedAt = now; }
+        Aiming = true;
+        var feet = SeesPlayer ? player.Transform.Position : LastSeen;
         var aimPoint = feet + new Vector3(0f, 1.2f * HeightFactor, 0f);
         var eye = Eye;
         var to = aimPoint - eye;
         TurnTowards(MathF.Atan2(to.X, to.Z) * 180f / MathF.PI, dt);
-        pitch = -MathF.Atan2(to.Y, MathF.Sqrt(to.X * to.X + to.Z * to.Z)) * 180f / MathF.PI;
+        Pitch = -MathF.Atan2(to.Y, MathF.Sqrt(to.X * to.X + to.Z * to.Z)) * 180f / MathF.PI;
 
-        if (now < firstShotAt || now < _pauseUntil || now < _nextShot || now - _raisedAt < 0.3f) { return; }
-        if (MathF.Abs(MathUtil.DeltaAngle(yaw, MathF.Atan2(to.X, to.Z) * 180f / MathF.PI)) > 5f) { return; }
+        if (now < FirstShotAt || now < _pauseUntil || now < _nextShot || now - _raisedAt < 0.3f) { return; }
+        if (MathF.Abs(MathUtil.DeltaAngle(Yaw, MathF.Atan2(to.X, to.Z) * 180f / MathF.PI)) > 5f) { return; }
         if (_burstLeft <= 0)
         {
-            if (!Squad.TakeFiringSlot(this, skill.ShootersAtOnce)) { return; }
-            _burstLeft = skill.Burst;
+            if (!Squad.TakeFiringSlot(this, Skill.ShootersAtOnce)) { return; }
+            _burstLeft = Skill.Burst;
             // The kick of the last burst and the pause break the aim: it settles again through each burst.
             _trackStart = now;
         }
-        var muzzle = rig?.muzzle?.Position ?? eye;
+        var muzzle = Rig?.Muzzle?.Position ?? eye;
         // The fire gate: a clear line from the muzzle, and no comrade close to it.
         if (!ClearLine(muzzle, aimPoint) || MateInLine(muzzle, aimPoint))
         {
             EndBurst();
             _pauseUntil = now + 0.4f;
-            if (seesPlayer && Rng.Value < 0.3f) { SetGoal(player.Transform.Position); }
+            if (SeesPlayer && Rng.Value < 0.3f) { SetGoal(player.Transform.Position); }
             return;
         }
         Fire(player, muzzle, aimPoint);
         _burstLeft--;
-        _nextShot = now + 1f / roundsPerSecond;
+        _nextShot = now + 1f / RoundsPerSecond;
         if (_burstLeft <= 0)
         {
             EndBurst();
-            _pauseUntil = now + skill.BurstPause * Rng.Range(0.8f, 1.2f);
+            _pauseUntil = now + Skill.BurstPause * Rng.Range(0.8f, 1.2f);
         }
     }
 
@@ -599,34 +599,34 @@ public sealed class SoldierBrain : NpcController
     {
         float now = Now;
         var stats = Squad.Stats;
-        if (now < noticedAt + DifficultyTable.MinReaction) { stats.EarlyShots++; }
+        if (now < NoticedAt + DifficultyTable.MinReaction) { stats.EarlyShots++; }
         var vel = _body?.velocity ?? Vector3.Zero;
         // The aim trails a moving target by the part of the lag the soldier does not lead.
-        var point = aimPoint - vel * (skill.TrackingLag * (1f - skill.LeadFactor));
+        var point = aimPoint - vel * (Skill.TrackingLag * (1f - Skill.LeadFactor));
         var dir = Vector3.Normalize(point - muzzle);
-        float sigma = skill.AimErrorAfter(now - _trackStart);
-        var scatter = Rng.InsideUnitCircle() * skill.Spread;
+        float sigma = Skill.AimErrorAfter(now - _trackStart);
+        var scatter = Rng.InsideUnitCircle() * Skill.Spread;
         float ey = Gaussian() * sigma + scatter.X, ep = Gaussian() * sigma + scatter.Y;
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
         if (float.IsNaN(right.X)) { right = Vector3.UnitX; }
         var up = Vector3.Cross(dir, right);
         dir = Vector3.Normalize(dir + right * MathF.Tan(ey * MathF.PI / 180f) + up * MathF.Tan(ep * MathF.PI / 180f));
 
-        shotsFired++;
-        lastShotTime = now;
-        if (rig?.muzzleFlash is { } flash) { flash.SetActive(true); _flashOff = now + 0.05f; }
+        ShotsFired++;
+        LastShotTime = now;
+        if (Rig?.MuzzleFlash is { } flash) { flash.SetActive(true); _flashOff = now + 0.05f; }
         SoundSystem.Of(Engine).PlayAtPoint(SoundLibrary.Get(ClipRecipes.ShotRifle), muzzle, 0.55f, spatialBlend: 1f, pitch: Rng.Range(0.95f, 1.05f), minDistance: 2f, maxDistance: 120f);
 
         float range = Vector3.Distance(muzzle, aimPoint);
         bool hit = false;
         var world = Engine.GetSystem<PhysicsWorld>();
-        if (world.RayCast(muzzle, dir, out var h, skill.SightRange + 10f, ShotMask, includeTriggers: false))
+        if (world.RayCast(muzzle, dir, out var h, Skill.SightRange + 10f, ShotMask, includeTriggers: false))
         {
             if (h.Collider.Owner == player.Owner || h.Collider.Transform.IsChildOf(player.Transform))
             {
                 hit = true;
-                player.ApplyDamage(skill.Damage);
-                stats.DamageDealt += skill.Damage;
+                player.ApplyDamage(Skill.Damage);
+                stats.DamageDealt += Skill.Damage;
                 Squad.PlayerHurt?.Invoke(Transform.Position);
             }
             else

@@ -54,43 +54,43 @@ public static class SoldierModel
         // ----- the drawn body -----
         var vis = root.CreateChild("body");
         var hips = Pivot(vis, "hips", new Vector3(0, 0.95f, 0));
-        rig.hips = hips.Transform;
+        rig.Hips = hips.Transform;
         Box(hips, "pelvis", new Vector3(0, 0.02f, 0), new Vector3(0.36f, 0.2f, 0.22f), KhakiDark);
         Box(hips, "belt", new Vector3(0, 0.1f, 0), new Vector3(0.38f, 0.05f, 0.24f), Black);
         var chest = Pivot(hips, "chest", new Vector3(0, 0.12f, 0));
-        rig.chest = chest.Transform;
+        rig.Chest = chest.Transform;
         Box(chest, "torso", new Vector3(0, 0.26f, 0), new Vector3(0.42f, 0.52f, 0.24f), Khaki);
         Box(chest, "vest", new Vector3(0, 0.27f, 0.01f), new Vector3(0.45f, 0.38f, 0.27f), Black);
         Box(chest, "pouch L", new Vector3(-0.1f, 0.16f, 0.15f), new Vector3(0.1f, 0.1f, 0.05f), KhakiDark);
         Box(chest, "pouch R", new Vector3(0.1f, 0.16f, 0.15f), new Vector3(0.1f, 0.1f, 0.05f), KhakiDark);
         var head = Pivot(chest, "neck", new Vector3(0, 0.55f, 0));
-        rig.head = head.Transform;
+        rig.Head = head.Transform;
         Box(head, "head", new Vector3(0, 0.11f, 0), new Vector3(0.2f, 0.23f, 0.22f), Skin);
         Box(head, "goggles", new Vector3(0, 0.14f, 0.1f), new Vector3(0.18f, 0.05f, 0.04f), Black);
         Shape(head, "helmet", PrimitiveShape.Sphere, new Vector3(0, 0.21f, -0.005f), new Vector3(0.27f, 0.18f, 0.28f), Black);
         Box(head, "helmet rim", new Vector3(0, 0.17f, 0), new Vector3(0.27f, 0.03f, 0.29f), Black);
 
-        rig.armL = Arm(chest, "L", -1f, out var foreL);
-        rig.armR = Arm(chest, "R", 1f, out var foreR);
-        rig.foreL = foreL;
-        rig.foreR = foreR;
-        rig.legL = Leg(hips, "L", -1f, out var shinL);
-        rig.legR = Leg(hips, "R", 1f, out var shinR);
-        rig.shinL = shinL;
-        rig.shinR = shinR;
+        rig.ArmL = Arm(chest, "L", -1f, out var foreL);
+        rig.ArmR = Arm(chest, "R", 1f, out var foreR);
+        rig.ForeL = foreL;
+        rig.ForeR = foreR;
+        rig.LegL = Leg(hips, "L", -1f, out var shinL);
+        rig.LegR = Leg(hips, "R", 1f, out var shinR);
+        rig.ShinL = shinL;
+        rig.ShinR = shinR;
 
         // The rifle hangs from the chest so it follows the aim; the arms are posed to hold it.
         var weapon = Pivot(chest, "rifle", new Vector3(0.12f, 0.22f, 0.2f));
-        rig.weapon = weapon.Transform;
+        rig.Weapon = weapon.Transform;
         var model = weapon.CreateChild("model");
         model.Transform.LocalScale = new Vector3(1.2f);
         WeaponModels.Compose(model, WeaponLook.AssaultRifle, Black);
         var muzzle = Pivot(weapon, "muzzle", new Vector3(0, 0.03f, 0.62f));
-        rig.muzzle = muzzle.Transform;
+        rig.Muzzle = muzzle.Transform;
         var flash = Shape(muzzle, "flash", PrimitiveShape.Sphere, Vector3.Zero, new Vector3(0.12f, 0.12f, 0.22f), new Rgba(1f, 0.82f, 0.4f));
         flash.GetComponent<ShapeRenderer>()!.Material.Unlit = true;
         flash.SetActive(false);
-        rig.muzzleFlash = flash;
+        rig.MuzzleFlash = flash;
 
         // ----- the x-ray look (root child 1): a pale skeleton drawn through the body -----
         var xray = root.CreateChild("xray");
@@ -99,7 +99,7 @@ public static class SoldierModel
         Box(xray, "spine", new Vector3(0, 1.3f, 0), new Vector3(0.05f, 0.6f, 0.05f), bone);
         Box(xray, "ribs", new Vector3(0, 1.38f, 0), new Vector3(0.3f, 0.3f, 0.16f), bone with { A = 0.3f });
         xray.SetActive(false);
-        rig.xray = xray;
+        rig.Xray = xray;
 
         // ----- hit boxes, in the standing pose -----
         var boxes = root.CreateChild("hitboxes");
@@ -129,10 +129,10 @@ public static class SoldierModel
         damage.dieSound = SoundLibrary.Get(ClipRecipes.Hurt3);
         var brain = root.AddComponent<SoldierBrain>();
         brain.CharacterDamageComponent = damage;
-        brain.rig = rig;
+        brain.Rig = rig;
         var anim = root.AddComponent<SoldierAnimator>();
-        anim.rig = rig;
-        anim.brain = brain;
+        anim.Rig = rig;
+        anim.Brain = brain;
         foreach (var box in boxes.GetComponentsInChildren<LocationDamage>(includeInactive: true)) { box.AIComponent = brain; }
         return root;
     }

@@ -11,41 +11,41 @@ namespace Strikeline.Game.Enemies;
 /// </summary>
 public sealed class SupplyPickup : Component
 {
-    public enum Kind { Gun, Ammo }
+    public enum SupplyKind { Gun, Ammo }
 
-    public Kind kind;
-    public float reach = 1.1f;
-    public float lifetime = 15f;
-    public SoundClip? pickupSound;
+    public SupplyKind Kind;
+    public float Reach = 1.1f;
+    public float Lifetime = 15f;
+    public SoundClip? PickupSound;
     [NotCopied] private SceneObject? _player;
-    [NotCopied] public bool collected;
+    [NotCopied] public bool Collected;
 
     protected override void OnFirstFrame()
     {
         _player = Engine.FindWithTag("Player");
-        Destroy(Owner, lifetime);
+        Destroy(Owner, Lifetime);
     }
 
     protected override void OnPhysicsStep()
     {
-        if (collected || _player == null || _player.IsDestroyed) { return; }
+        if (Collected || _player == null || _player.IsDestroyed) { return; }
         var d = _player.Transform.Position - Transform.Position;
-        if (new Vector2(d.X, d.Z).Length() > reach || MathF.Abs(d.Y) > 2f) { return; }
-        collected = true;
+        if (new Vector2(d.X, d.Z).Length() > Reach || MathF.Abs(d.Y) > 2f) { return; }
+        Collected = true;
         _player.BroadcastMessage("pickAmmo");
-        if (pickupSound != null) { SoundSystem.Of(Engine).PlayAtPoint(pickupSound, Transform.Position, 0.75f); }
+        if (PickupSound != null) { SoundSystem.Of(Engine).PlayAtPoint(PickupSound, Transform.Position, 0.75f); }
         Destroy(Owner);
     }
 
-    public static SceneObject Template(Kind kind)
+    public static SceneObject Template(SupplyKind kind)
     {
-        var t = SceneObject.CreateTemplate(kind == Kind.Gun ? "gunPickup" : "ammoPickup");
+        var t = SceneObject.CreateTemplate(kind == SupplyKind.Gun ? "gunPickup" : "ammoPickup");
         t.Tag = "Usable";
         var p = t.AddComponent<SupplyPickup>();
-        p.kind = kind;
-        p.pickupSound = SoundLibrary.Get(ClipRecipes.Pickup);
+        p.Kind = kind;
+        p.PickupSound = SoundLibrary.Get(ClipRecipes.Pickup);
         var olive = new Rgba(0.3f, 0.34f, 0.2f);
-        if (kind == Kind.Gun)
+        if (kind == SupplyKind.Gun)
         {
             Part(t, "case", new Vector3(0, 0, 0), new Vector3(0.9f, 0.22f, 0.3f), olive);
             Part(t, "latch", new Vector3(0, 0.02f, 0.151f), new Vector3(0.5f, 0.05f, 0.01f), new Rgba(0.75f, 0.7f, 0.3f));

@@ -6,19 +6,19 @@ using Strikeline.Platform.Rendering;
 namespace Strikeline.Game.Level;
 
 /// <summary>
-/// The arrival cut-scene (the level manager's "comingSoldier"): a transport helicopter flies in low over
+/// The arrival cut-scene (the level manager's "comingSoldier"): a transport Helicopter flies in low over
 /// the level and sets down by the player's start while the camera follows it, under letterbox bars with
 /// the level's name. The world stands still meanwhile (time scale 0), so everything here runs on real
 /// time. The level manager ends it after 16 s, or at once on fire or Escape.
 /// </summary>
 public sealed class ArrivalCutscene : Component
 {
-    public Camera? shot;
-    public Transform? helicopter, rotor, tailRotor;
-    public SceneObject? overlay;
+    public Camera? Shot;
+    public Transform? Helicopter, Rotor, TailRotor;
+    public SceneObject? Overlay;
     /// <summary>Where the flight ends: the player's start, taken when the scene starts.</summary>
-    public Transform? landing;
-    public float seconds = 16f;
+    public Transform? Landing;
+    public float Seconds = 16f;
 
     [NotCopied] private double _start;
     [NotCopied] private Vector3 _from, _to;
@@ -29,25 +29,25 @@ public sealed class ArrivalCutscene : Component
     protected override void OnEnabled()
     {
         _start = Clock.RealTime;
-        var end = landing?.Position ?? Vector3.Zero;
-        var fwd = landing?.Forward ?? Vector3.UnitZ;
+        var end = Landing?.Position ?? Vector3.Zero;
+        var fwd = Landing?.Forward ?? Vector3.UnitZ;
         fwd.Y = 0f;
         fwd = fwd.LengthSquared() > 1e-4f ? Vector3.Normalize(fwd) : Vector3.UnitZ;
         var side = Vector3.Cross(Vector3.UnitY, fwd);
         _to = end - fwd * 4f + side * 5f;
         _from = _to - fwd * 120f + new Vector3(0f, 30f, 0f);
-        Presentation.SetActive(overlay, true);
-        if (shot != null) { shot.Enabled = true; }
+        Presentation.SetActive(Overlay, true);
+        if (Shot != null) { Shot.Enabled = true; }
         Pose(0f);
     }
 
     protected override void OnDisabled()
     {
-        Presentation.SetActive(overlay, false);
-        if (shot != null) { shot.Enabled = false; }
+        Presentation.SetActive(Overlay, false);
+        if (Shot != null) { Shot.Enabled = false; }
     }
 
-    protected override void OnFrame() => Pose(Math.Clamp(Elapsed / MathF.Max(1f, seconds), 0f, 1f));
+    protected override void OnFrame() => Pose(Math.Clamp(Elapsed / MathF.Max(1f, Seconds), 0f, 1f));
 
     private void Pose(float t)
     {
@@ -62,14 +62,14 @@ public sealed class ArrivalCutscene : Component
         var heading = MathUtil.LookRotation(dir.LengthSquared() > 1e-4f ? Vector3.Normalize(dir) : Vector3.UnitZ);
         float nose = 12f * (1f - ease);
         float spin = (float)(Clock.RealTime * 1440.0 % 360.0);
-        if (helicopter != null) { helicopter.SetPositionAndRotation(p, heading * MathUtil.FromEuler(nose, 0f, 0f)); }
-        if (rotor != null) { rotor.LocalRotation = MathUtil.FromEuler(0f, spin, 0f); }
-        if (tailRotor != null) { tailRotor.LocalRotation = MathUtil.FromEuler(spin, 0f, 0f); }
-        if (shot == null) { return; }
-        // The camera hangs back and to the side, swinging round to face the landing.
+        if (Helicopter != null) { Helicopter.SetPositionAndRotation(p, heading * MathUtil.FromEuler(nose, 0f, 0f)); }
+        if (Rotor != null) { Rotor.LocalRotation = MathUtil.FromEuler(0f, spin, 0f); }
+        if (TailRotor != null) { TailRotor.LocalRotation = MathUtil.FromEuler(spin, 0f, 0f); }
+        if (Shot == null) { return; }
+        // The camera hangs back and to the side, swinging round to face the Landing.
         float swing = MathUtil.Lerp(-30f, 60f, ease) * MathF.PI / 180f;
         var back = MathUtil.Rotate(heading, new Vector3(MathF.Sin(swing) * 14f, 5f, -MathF.Cos(swing) * 14f));
         var eye = p + back;
-        shot.Transform.SetPositionAndRotation(eye, MathUtil.LookRotation(Vector3.Normalize(p + new Vector3(0f, 1f, 0f) - eye)));
+        Shot.Transform.SetPositionAndRotation(eye, MathUtil.LookRotation(Vector3.Normalize(p + new Vector3(0f, 1f, 0f) - eye)));
     }
 }

@@ -2,23 +2,23 @@ using Strikeline.Platform.Core;
 
 namespace Strikeline.Game.Level;
 
-/// <summary>Runs an action a number of real seconds after its object is shown (a panel's second face).</summary>
+/// <summary>Runs an action a number of real seconds After its object is shown (a panel's second face).</summary>
 public sealed class CallOnShow : Component
 {
     [NotCopied] private Action? _action;
-    public float after = 1f;
+    public float After = 1f;
     [NotCopied] private double _at;
     [NotCopied] private bool _done;
 
     public void Set(Action action, float seconds)
     {
         _action = action;
-        after = seconds;
+        After = seconds;
     }
 
     protected override void OnEnabled()
     {
-        _at = Clock.RealTime + after;
+        _at = Clock.RealTime + After;
         _done = false;
     }
 

@@ -12,7 +12,7 @@ namespace Strikeline.Game.Level;
 
 /// <summary>
 /// A simple bot that plays a campaign level through the same keys and mouse a person uses (WASD, mouse
-/// look, left button, R), for soak tests, demos and balancing. It may read where the soldiers are, but
+/// Look, left button, R), for soak tests, demos and balancing. It may read where the soldiers are, but
 /// it only fires along a clear line at a soldier it can see, turns at most 360°/s, keeps an aim error of
 /// 0.5° once settled, and reacts 0.25 s after a soldier comes into view. It walks the navigation grid to
 /// the nearest soldier, fires in bursts, reloads when nothing is in view, goes for health when low and
@@ -27,10 +27,10 @@ public sealed class CampaignAutoplay : Component
     public const float Reaction = 0.25f;
     public const float SettledError = 0.5f;
 
-    public gamePlayManager? manager;
-    public PlayerState? player;
-    public LookController? look;
-    public Transform? eye;
+    public gamePlayManager? Manager;
+    public PlayerState? Player;
+    public LookController? Look;
+    public Transform? Eye;
 
     [NotCopied] private NavSearch? _search;
     [NotCopied] private readonly NavPath _path = new(64);
@@ -48,7 +48,6 @@ public sealed class CampaignAutoplay : Component
     [NotCopied] private bool _offerSeen;
     [NotCopied] private float _playStarted = -1f;
     [NotCopied] private float _lastReload;
-    [NotCopied] private float _lastPos;
 
     public int NearDeaths => _nearDeaths;
 
@@ -56,8 +55,8 @@ public sealed class CampaignAutoplay : Component
 
     protected override void OnFrame()
     {
-        var m = manager ?? gamePlayManager.instance;
-        var p = player ?? PlayerState.instance;
+        var m = Manager ?? gamePlayManager.instance;
+        var p = Player ?? PlayerState.instance;
         if (m == null || p == null || _done) { return; }
         ReleaseAll();
 
@@ -83,7 +82,7 @@ public sealed class CampaignAutoplay : Component
 
         var squad = SoldierSquad.Of(Engine);
         var me = p.Transform.Position;
-        var eyePos = eye?.Position ?? me + new Vector3(0, 1.66f, 0);
+        var eyePos = Eye?.Position ?? me + new Vector3(0, 1.66f, 0);
         PickTarget(squad, eyePos);
 
         float hpShare = p.hitPoints / PlayerState.FullHitPoints;
@@ -172,7 +171,7 @@ public sealed class CampaignAutoplay : Component
 
     private void Aim(Vector3 eyePos)
     {
-        if (look == null) { return; }
+        if (Look == null) { return; }
         float wantYaw, wantPitch;
         float now = Clock.GameTime;
         if (_target != null)
@@ -196,9 +195,9 @@ public sealed class CampaignAutoplay : Component
         }
         else { return; }
         float max = TurnRate * Clock.FrameTime;
-        float dy = Math.Clamp(MathUtil.DeltaAngle(look.horizontalAngle, wantYaw), -max, max);
-        float dp = Math.Clamp(wantPitch - look.verticalAngle, -max, max);
-        float k = MathF.Max(1e-4f, look.sensitivity * look.degreesPerPixel);
+        float dy = Math.Clamp(MathUtil.DeltaAngle(Look.horizontalAngle, wantYaw), -max, max);
+        float dp = Math.Clamp(wantPitch - Look.verticalAngle, -max, max);
+        float k = MathF.Max(1e-4f, Look.sensitivity * Look.degreesPerPixel);
         // Mouse y runs down the screen; the view's pitch is up positive.
         In.AddMouseDelta(new Vector2(dy / k, -dp / k));
     }
@@ -207,7 +206,7 @@ public sealed class CampaignAutoplay : Component
 
     private void Walk(SoldierSquad squad, Vector3 me, Vector3? goal, bool backOff)
     {
-        if (look == null) { return; }
+        if (Look == null) { return; }
         Vector3 dir = Vector3.Zero;
         float now = Clock.GameTime;
         if (backOff && _target != null)
@@ -246,7 +245,7 @@ public sealed class CampaignAutoplay : Component
 
     private Vector3 Forward()
     {
-        float a = (look?.horizontalAngle ?? 0f) * MathF.PI / 180f;
+        float a = (Look?.horizontalAngle ?? 0f) * MathF.PI / 180f;
         return new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
     }
 
@@ -254,12 +253,12 @@ public sealed class CampaignAutoplay : Component
 
     private void Shoot(Vector3 eyePos)
     {
-        if (_target == null || look == null) { return; }
+        if (_target == null || Look == null) { return; }
         float now = Clock.GameTime;
         if (now - _acquiredAt < Reaction || now < _pauseUntil) { return; }
         // Only along a clear line, with the view on the target.
         var to = Chest(_target) - eyePos;
-        float off = MathF.Abs(MathUtil.DeltaAngle(look.horizontalAngle, MathF.Atan2(to.X, to.Z) * 180f / MathF.PI));
+        float off = MathF.Abs(MathUtil.DeltaAngle(Look.horizontalAngle, MathF.Atan2(to.X, to.Z) * 180f / MathF.PI));
         if (off > 3f) { return; }
         if (_burstUntil <= now) { _burstUntil = now + 0.6f; }
         In.SetKey(Key.MouseLeft, true);
@@ -269,7 +268,7 @@ public sealed class CampaignAutoplay : Component
     private void Reload()
     {
         if (_target != null) { return; }
-        var w = player?.currentWeapon;
+        var w = Player?.currentWeapon;
         if (w == null) { return; }
         float now = Clock.GameTime;
         if (now - _lastReload < 3f) { return; }

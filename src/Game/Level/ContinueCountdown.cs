@@ -10,7 +10,7 @@ namespace Strikeline.Game.Level;
 /// </summary>
 public sealed class ContinueCountdown : Component
 {
-    public float seconds = 6f;
+    public float Seconds = 6f;
     [NotCopied] private double _start;
 
     protected override void OnEnabled()
@@ -21,7 +21,7 @@ public sealed class ContinueCountdown : Component
 
     protected override void OnFrame()
     {
-        float f = seconds <= 0f ? 1f : (float)Math.Min(1.0, (Clock.RealTime - _start) / seconds);
+        float f = Seconds <= 0f ? 1f : (float)Math.Min(1.0, (Clock.RealTime - _start) / Seconds);
         Presentation.SetValue(Owner, f);
     }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Strikeline.Game.Flow.Scenes;
 using Strikeline.Game.Enemies;
+using Strikeline.Game.Flow.Scenes;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Rendering;
 using Strikeline.Platform.UI;
@@ -42,9 +42,9 @@ internal static class CutsceneModels
         var tail = heli.CreateChild("tailRotor");
         tail.Transform.LocalPosition = new Vector3(0.2f, 2.7f, -7.4f);
         Box(tail, "blade", Vector3.Zero, new Vector3(0.05f, 1.8f, 0.2f), Dark);
-        cut.helicopter = heli.Transform;
-        cut.rotor = rotor.Transform;
-        cut.tailRotor = tail.Transform;
+        cut.Helicopter = heli.Transform;
+        cut.Rotor = rotor.Transform;
+        cut.TailRotor = tail.Transform;
 
         var camObj = root.CreateChild("cutsceneCamera");
         var cam = camObj.AddComponent<Camera>();
@@ -52,7 +52,7 @@ internal static class CutsceneModels
         cam.FieldOfView = 55f;
         cam.NearPlane = 0.1f;
         cam.Enabled = false;
-        cut.shot = cam;
+        cut.Shot = cam;
 
         var overlay = UiKit.Screen(canvas, "cutsceneOverlay", active: false);
         UiKit.Image(overlay, "barTop", UiKit.Top, new Vector2(0, -45), new Vector2(1280, 90), Rgba.Black);
@@ -60,7 +60,7 @@ internal static class CutsceneModels
         UiKit.Text(overlay, "title", title, UiKit.Bottom, new Vector2(0, 58), new Vector2(1000, 44), 40, colour: UiPalette.Accent);
         UiKit.Text(overlay, "subtitle", subtitle, UiKit.Bottom, new Vector2(0, 22), new Vector2(1000, 28), 20);
         UiKit.Text(overlay, "skip", "FIRE / ESC  skip", UiKit.TopRight, new Vector2(-130, -45), new Vector2(240, 30), 20, colour: UiPalette.TextDim);
-        cut.overlay = overlay;
+        cut.Overlay = overlay;
         root.SetActive(false);
         return cut;
     }

@@ -10,8 +10,8 @@ namespace Strikeline.Game.Level;
 /// <summary>
 /// What the HUD says about hits beyond the level's banners, each switched by its own setting (1 on,
 /// the default; 0 off): a hit marker and tick on every hit of the player's ("hudHitMarker"), a gold
-/// marker and chime for a head shot ("hudHeadShotCue"), arcs round the crosshair pointing at whoever
-/// hit the player, flattened to the ground plane ("hudDamageArcs"), and a short kill feed ("hudKillFeed").
+/// marker and chime for a head shot ("hudHeadShotCue"), Arcs round the crosshair pointing at whoever
+/// hit the player, flattened to the ground plane ("hudDamageArcs"), and a short kill Feed ("hudKillFeed").
 /// </summary>
 public sealed class HudFeedback : Component
 {
@@ -22,13 +22,13 @@ public sealed class HudFeedback : Component
     public const float ArcSeconds = 1.2f;
     public const float MarkerSeconds = 0.2f;
 
-    public PlayerState? state;
-    public Transform? view;
-    public SceneObject? hitMarker, headMarker;
-    /// <summary>Eight arcs round the crosshair, arc i pointing at bearing i × 45° (clockwise from ahead).</summary>
-    public UiImage?[] arcs = new UiImage?[8];
-    public UiText?[] feed = new UiText?[4];
-    public SoundClip? hitSound, headSound;
+    public PlayerState? State;
+    public Transform? View;
+    public SceneObject? HitMarker, HeadMarker;
+    /// <summary>Eight Arcs round the crosshair, arc i pointing at bearing i × 45° (clockwise from ahead).</summary>
+    public UiImage?[] Arcs = new UiImage?[8];
+    public UiText?[] Feed = new UiText?[4];
+    public SoundClip? HitSound, HeadSound;
 
     [NotCopied] private double _markerUntil, _headUntil;
     [NotCopied] private readonly float[] _arcUntil = new float[8];
@@ -47,10 +47,10 @@ public sealed class HudFeedback : Component
         var squad = SoldierSquad.Of(Engine);
         squad.PlayerHit = _onHit ??= OnPlayerHit;
         squad.PlayerHurt = _onHurt ??= OnPlayerHurt;
-        Presentation(hitMarker, false);
-        Presentation(headMarker, false);
-        foreach (var a in arcs) { if (a != null) { a.Owner.SetActive(false); } }
-        foreach (var f in feed) { if (f != null) { f.Owner.SetActive(false); } }
+        Presentation(HitMarker, false);
+        Presentation(HeadMarker, false);
+        foreach (var a in Arcs) { if (a != null) { a.Owner.SetActive(false); } }
+        foreach (var f in Feed) { if (f != null) { f.Owner.SetActive(false); } }
     }
 
     private static void Presentation(SceneObject? o, bool on) { if (o != null && o.ActiveSelf != on) { o.SetActive(on); } }
@@ -63,29 +63,29 @@ public sealed class HudFeedback : Component
         {
             HitsShown++;
             _markerUntil = now + MarkerSeconds;
-            Presentation(hitMarker, true);
-            state?.UpdateHitTime();
-            if (hitSound != null) { SoundSystem.Of(Engine).PlayAtPoint(hitSound, default, 0.5f, spatialBlend: 0f); }
+            Presentation(HitMarker, true);
+            State?.UpdateHitTime();
+            if (HitSound != null) { SoundSystem.Of(Engine).PlayAtPoint(HitSound, default, 0.5f, spatialBlend: 0f); }
         }
         if (headShot && Setting(Engine, HeadShotCueKey))
         {
             HeadCuesShown++;
             _headUntil = now + 0.5f;
-            Presentation(headMarker, true);
-            if (headSound != null) { SoundSystem.Of(Engine).PlayAtPoint(headSound, default, 0.45f, spatialBlend: 0f, pitch: 1.3f); }
+            Presentation(HeadMarker, true);
+            if (HeadSound != null) { SoundSystem.Of(Engine).PlayAtPoint(HeadSound, default, 0.45f, spatialBlend: 0f, pitch: 1.3f); }
         }
         if (killed && Setting(Engine, KillFeedKey))
         {
             _kills++;
             // Newest on top: move the lines down one.
-            for (int i = feed.Length - 1; i > 0; i--)
+            for (int i = Feed.Length - 1; i > 0; i--)
             {
-                if (feed[i] == null || feed[i - 1] == null) { continue; }
-                feed[i]!.Text = feed[i - 1]!.Text;
+                if (Feed[i] == null || Feed[i - 1] == null) { continue; }
+                Feed[i]!.Text = Feed[i - 1]!.Text;
                 _feedUntil[i] = _feedUntil[i - 1];
-                feed[i]!.Owner.SetActive(feed[i - 1]!.Owner.ActiveSelf);
+                Feed[i]!.Owner.SetActive(Feed[i - 1]!.Owner.ActiveSelf);
             }
-            if (feed.Length > 0 && feed[0] is { } top)
+            if (Feed.Length > 0 && Feed[0] is { } top)
             {
                 top.Text = headShot ? "YOU  >  ENEMY " + _kills + "  (HEAD)" : "YOU  >  ENEMY " + _kills;
                 top.Color = headShot ? UiPalette.Gold : UiPalette.Text;
@@ -98,14 +98,14 @@ public sealed class HudFeedback : Component
     /// <summary>A round from <paramref name="from"/> hit the player: light the arc facing it.</summary>
     public void OnPlayerHurt(Vector3 from)
     {
-        if (!Setting(Engine, DamageArcsKey) || view == null) { return; }
-        int i = ArcIndex(view.Position, view.Forward, from);
+        if (!Setting(Engine, DamageArcsKey) || View == null) { return; }
+        int i = ArcIndex(View.Position, View.Forward, from);
         _arcUntil[i] = Clock.RealTimeF + ArcSeconds;
-        if (arcs[i] is { } a) { a.Owner.SetActive(true); }
+        if (Arcs[i] is { } a) { a.Owner.SetActive(true); }
     }
 
     /// <summary>
-    /// Which of eight arcs points at <paramref name="source"/> for a viewer at <paramref name="eye"/> looking
+    /// Which of eight Arcs points at <paramref name="source"/> for a viewer at <paramref name="eye"/> looking
     /// along <paramref name="forward"/>, on the ground plane: 0 ahead, 2 right, 4 behind, 6 left.
     /// </summary>
     public static int ArcIndex(Vector3 eye, Vector3 forward, Vector3 source)
@@ -121,20 +121,20 @@ public sealed class HudFeedback : Component
     protected override void OnFrame()
     {
         double now = Clock.RealTime;
-        if (hitMarker != null && hitMarker.ActiveSelf && now >= _markerUntil) { hitMarker.SetActive(false); }
-        if (headMarker != null && headMarker.ActiveSelf && now >= _headUntil) { headMarker.SetActive(false); }
+        if (HitMarker != null && HitMarker.ActiveSelf && now >= _markerUntil) { HitMarker.SetActive(false); }
+        if (HeadMarker != null && HeadMarker.ActiveSelf && now >= _headUntil) { HeadMarker.SetActive(false); }
         float nowF = (float)now;
-        for (int i = 0; i < arcs.Length; i++)
+        for (int i = 0; i < Arcs.Length; i++)
         {
-            var a = arcs[i];
+            var a = Arcs[i];
             if (a == null || !a.Owner.ActiveSelf) { continue; }
             float left = _arcUntil[i] - nowF;
             if (left <= 0f) { a.Owner.SetActive(false); continue; }
             a.Color = a.Color with { A = Math.Clamp(left / ArcSeconds, 0f, 1f) * 0.85f };
         }
-        for (int i = 0; i < feed.Length; i++)
+        for (int i = 0; i < Feed.Length; i++)
         {
-            if (feed[i] is { } f && f.Owner.ActiveSelf && now >= _feedUntil[i]) { f.Owner.SetActive(false); }
+            if (Feed[i] is { } f && f.Owner.ActiveSelf && now >= _feedUntil[i]) { f.Owner.SetActive(false); }
         }
     }
 }

@@ -64,11 +64,11 @@ public static class LevelBuilder
         foreach (var settings in FindAll<SpawnerSettings>(scene))
         {
             var spawner = settings.Owner.GetComponent<EnemySpawner>() ?? settings.Owner.AddComponent<EnemySpawner>();
-            spawner.settings = settings;
-            spawner.healthPickupTemplate = health;
-            spawner.gunPickupTemplate = SupplyPickup.Template(SupplyPickup.Kind.Gun);
-            spawner.ammoPickupTemplate = SupplyPickup.Template(SupplyPickup.Kind.Ammo);
-            if (settings.Owner == setUp.SpawnpointsManager3) { spawner.parachuteShare = 0.3f; }
+            spawner.Settings = settings;
+            spawner.HealthPickupTemplate = health;
+            spawner.GunPickupTemplate = SupplyPickup.Template(SupplyPickup.SupplyKind.Gun);
+            spawner.AmmoPickupTemplate = SupplyPickup.Template(SupplyPickup.SupplyKind.Ammo);
+            if (settings.Owner == setUp.SpawnpointsManager3) { spawner.ParachuteShare = 0.3f; }
         }
 
         // The dark variant lights the compound from one lamp.
@@ -107,18 +107,18 @@ public static class LevelBuilder
         int level = selectLevel.instance?.selectedLevel ?? 1;
         var (title, subtitle) = Titles(level);
         var cut = CutsceneModels.Build(scene, levelCanvas, title, subtitle);
-        cut.landing = player?.Transform;
-        cut.seconds = m.cutsceneSeconds;
+        cut.Landing = player?.Transform;
+        cut.Seconds = m.cutsceneSeconds;
         m.comingSoldier = cut.Owner;
         Presentation.SetText(m.levelToast, title + "  -  " + subtitle.ToUpperInvariant());
 
         if (AutoplayRequest.Of(scene.Engine).Enabled && player != null)
         {
             var bot = managerObj.AddComponent<CampaignAutoplay>();
-            bot.manager = m;
-            bot.player = state;
-            bot.look = player.GetComponent<LookController>();
-            bot.eye = cam?.Transform;
+            bot.Manager = m;
+            bot.Player = state;
+            bot.Look = player.GetComponent<LookController>();
+            bot.Eye = cam?.Transform;
         }
         return m;
     }
@@ -163,19 +163,19 @@ public static class LevelBuilder
         UiKit.Button(panel, "homeBtn", "HOME", UiKit.Bottom, new Vector2(-190, 60), new Vector2(140, 60), m.PauseHome);
         var money = UiKit.Money(panel, "totalcash", UiKit.TopRight, new Vector2(-110, -45));
         m.totalcash = money;
-        // The HUD's feedback switches beside the pause panel.
-        var side = UiKit.Panel(panel, "hudSettings", UiKit.Right, new Vector2(200, 0), new Vector2(300, 260));
-        UiKit.Text(side, "title", "HUD", UiKit.Top, new Vector2(0, -30), new Vector2(260, 30), 30);
-        Toggle(side, "hitMarkerToggle", "Hit marker", HudFeedback.HitMarkerKey, -80);
-        Toggle(side, "headShotToggle", "Head-shot cue", HudFeedback.HeadShotCueKey, -130);
-        Toggle(side, "damageArcsToggle", "Damage arcs", HudFeedback.DamageArcsKey, -180);
-        Toggle(side, "killFeedToggle", "Kill feed", HudFeedback.KillFeedKey, -230);
+        // The HUD's feedback switches in a row under the pause panel.
+        var side = UiKit.Panel(panel, "hudSettings", UiKit.Bottom, new Vector2(0, -70), new Vector2(1040, 64));
+        UiKit.Text(side, "title", "HUD", UiKit.Left, new Vector2(40, 0), new Vector2(60, 30), 20, colour: UiPalette.TextDim);
+        Toggle(side, "hitMarkerToggle", "Hit marker", HudFeedback.HitMarkerKey, 180);
+        Toggle(side, "headShotToggle", "Head-shot cue", HudFeedback.HeadShotCueKey, 410);
+        Toggle(side, "damageArcsToggle", "Damage arcs", HudFeedback.DamageArcsKey, 640);
+        Toggle(side, "killFeedToggle", "Kill feed", HudFeedback.KillFeedKey, 870);
     }
 
-    private static void Toggle(SceneObject parent, string name, string label, string key, float y)
+    private static void Toggle(SceneObject parent, string name, string label, string key, float x)
     {
-        var t = UiBuild.Toggle(parent.Transform, name, label, UiKit.Top, new Vector2(0, y), isOn: true, width: 240);
-        t.Owner.AddComponent<SettingToggle>().key = key;
+        var t = UiBuild.Toggle(parent.Transform, name, label, UiKit.Left, new Vector2(x, 0), isOn: true, width: 210);
+        t.Owner.AddComponent<SettingToggle>().Key = key;
     }
 
     private static List<T> FindAll<T>(Scene scene) where T : Component

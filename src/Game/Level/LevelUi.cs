@@ -57,11 +57,11 @@ internal static class LevelUi
         UiKit.Image(map, "rim", UiKit.Middle, Vector2.Zero, new Vector2(180, 180), new Rgba(0.6f, 0.85f, 0.6f, 0.6f), UiIcon.Ring);
         UiKit.Image(map, "me", UiKit.Middle, Vector2.Zero, new Vector2(16, 16), UiPalette.Good, UiIcon.ArrowUp);
         var radar = map.AddComponent<Radar>();
-        radar.view = view;
-        radar.dots = new RectangleTransform?[8];
-        for (int i = 0; i < radar.dots.Length; i++)
+        radar.View = view;
+        radar.Dots = new RectangleTransform?[8];
+        for (int i = 0; i < radar.Dots.Length; i++)
         {
-            radar.dots[i] = UiKit.Image(map, "dot" + i, UiKit.Middle, Vector2.Zero, new Vector2(12, 12), UiPalette.Bad, UiIcon.Circle, active: false).GetComponent<RectangleTransform>();
+            radar.Dots[i] = UiKit.Image(map, "dot" + i, UiKit.Middle, Vector2.Zero, new Vector2(12, 12), UiPalette.Bad, UiIcon.Circle, active: false).GetComponent<RectangleTransform>();
         }
 
         // The extra-life offer while health runs low.
@@ -69,7 +69,7 @@ internal static class LevelUi
         var heal = UiKit.Image(hud, "healthParticle", UiKit.Middle, Vector2.Zero, new Vector2(1280, 720), new Rgba(0.3f, 0.95f, 0.4f, 0.18f), active: false);
         m.healthParticle = heal;
         m.levelToast = UiKit.Text(hud, "levelToast", "", UiKit.Middle, new Vector2(0, 60), new Vector2(800, 60), 40, colour: UiPalette.Text, active: false);
-        m.levelToast.AddComponent<TimedHide>().after = 2.5f;
+        m.levelToast.AddComponent<TimedHide>().After = 2.5f;
         BuildFeedback(hud, m, view);
 
         // ----- cuts -----
@@ -137,7 +137,7 @@ internal static class LevelUi
     private static SceneObject Banner(SceneObject parent, string name, string text, Rgba colour, int size, Vector2 at)
     {
         var o = UiKit.Text(parent, name, text, UiKit.Middle, at, new Vector2(900, size + 10), size, colour: colour, active: false);
-        o.AddComponent<TimedHide>().after = 1.5f;
+        o.AddComponent<TimedHide>().After = 1.5f;
         return o;
     }
 
@@ -167,12 +167,12 @@ internal static class LevelUi
     private static void BuildFeedback(SceneObject hud, gamePlayManager m, Transform? view)
     {
         var fb = hud.AddComponent<HudFeedback>();
-        fb.view = view;
-        fb.state = m.player;
-        fb.hitSound = SoundLibrary.Get(ClipRecipes.HitMarker);
-        fb.headSound = SoundLibrary.Get(ClipRecipes.HeadShot);
-        fb.hitMarker = UiKit.Image(hud, "hitMarkerFeedback", UiKit.Middle, Vector2.Zero, new Vector2(40, 40), new Rgba(1f, 1f, 1f, 0.95f), UiIcon.Cross, active: false);
-        fb.headMarker = UiKit.Image(hud, "headShotCue", UiKit.Middle, Vector2.Zero, new Vector2(70, 70), UiPalette.Gold, UiIcon.Ring, active: false);
+        fb.View = view;
+        fb.State = m.player;
+        fb.HitSound = SoundLibrary.Get(ClipRecipes.HitMarker);
+        fb.HeadSound = SoundLibrary.Get(ClipRecipes.HeadShot);
+        fb.HitMarker = UiKit.Image(hud, "hitMarkerFeedback", UiKit.Middle, Vector2.Zero, new Vector2(40, 40), new Rgba(1f, 1f, 1f, 0.95f), UiIcon.Cross, active: false);
+        fb.HeadMarker = UiKit.Image(hud, "headShotCue", UiKit.Middle, Vector2.Zero, new Vector2(70, 70), UiPalette.Gold, UiIcon.Ring, active: false);
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4f;
@@ -181,12 +181,12 @@ internal static class LevelUi
             arc.PointerTarget = false;
             // Lie along the circle: turned so its long side is tangent to it.
             arc.Transform.LocalRotation = MathUtil.FromEuler(0f, 0f, -i * 45f);
-            fb.arcs[i] = arc;
+            fb.Arcs[i] = arc;
         }
         for (int i = 0; i < 4; i++)
         {
             var line = UiBuild.Text(hud.Transform, "killFeed" + i, "", UiKit.TopRight, new Vector2(-150, -270 - i * 26), new Vector2(280, 24), 20, TextAlignment.MiddleRight);
-            fb.feed[i] = line;
+            fb.Feed[i] = line;
         }
     }
 
@@ -195,16 +195,16 @@ internal static class LevelUi
         var root = scene.CreateObject("LevelSounds");
         var tick = root.CreateChild("timerSound");
         var t = tick.AddComponent<PulseSound>();
-        t.clip = SoundLibrary.Get(ClipRecipes.UiTick);
-        t.interval = 1f;
+        t.Clip = SoundLibrary.Get(ClipRecipes.UiTick);
+        t.Interval = 1f;
         tick.SetActive(false);
         m.timerSound = tick;
         var beat = root.CreateChild("healthlowSound");
         var b = beat.AddComponent<PulseSound>();
-        b.clip = SoundLibrary.Get(ClipRecipes.Landing);
-        b.interval = 0.85f;
-        b.volume = 0.5f;
-        b.pitch = 0.7f;
+        b.Clip = SoundLibrary.Get(ClipRecipes.Landing);
+        b.Interval = 0.85f;
+        b.Volume = 0.5f;
+        b.Pitch = 0.7f;
         beat.SetActive(false);
         m.healthlowSound = beat;
         m.Musics = new[]

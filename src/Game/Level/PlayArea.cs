@@ -9,6 +9,6 @@ namespace Strikeline.Game.Level;
 /// </summary>
 public sealed class PlayArea : Component
 {
-    public Vector2 min = new(-30f, -30f);
-    public Vector2 max = new(30f, 30f);
+    public Vector2 Min = new(-30f, -30f);
+    public Vector2 Max = new(30f, 30f);
 }

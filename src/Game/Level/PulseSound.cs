@@ -6,21 +6,21 @@ namespace Strikeline.Game.Level;
 /// <summary>A sound that repeats every <see cref="interval"/> real seconds while its object is shown (the timer tick, the low-health heartbeat).</summary>
 public sealed class PulseSound : Component
 {
-    public SoundClip? clip;
-    public float interval = 1f;
-    public float volume = 0.6f;
-    public float pitch = 1f;
+    public SoundClip? Clip;
+    public float Interval = 1f;
+    public float Volume = 0.6f;
+    public float Pitch = 1f;
     [NotCopied] private double _next;
-    /// <summary>Pulses played, for tests.</summary>
-    public int played;
+    /// <summary>Pulses Played, for tests.</summary>
+    public int Played;
 
     protected override void OnEnabled() => _next = Clock.RealTime;
 
     protected override void OnFrame()
     {
         if (Clock.RealTime < _next) { return; }
-        _next = Clock.RealTime + interval;
-        played++;
-        if (clip != null) { SoundSystem.Of(Engine).PlayAtPoint(clip, default, volume, spatialBlend: 0f, pitch: pitch); }
+        _next = Clock.RealTime + Interval;
+        Played++;
+        if (Clip != null) { SoundSystem.Of(Engine).PlayAtPoint(Clip, default, Volume, spatialBlend: 0f, pitch: Pitch); }
     }
 }

@@ -6,18 +6,18 @@ namespace Strikeline.Game.Level;
 /// <summary>Binds a toggle to an on/off preference (1 on, the default when missing; 0 off).</summary>
 public sealed class SettingToggle : Component
 {
-    public string key = "";
+    public string Key = "";
     [NotCopied] private Toggle? _toggle;
     [NotCopied] private Action<bool>? _changed;
 
     protected override void OnEnabled()
     {
         _toggle ??= GetComponent<Toggle>();
-        if (_toggle == null || key.Length == 0) { return; }
-        _toggle.SetWithoutNotify(!Prefs.HasInt(key) || Prefs.GetInt(key) != 0);
+        if (_toggle == null || Key.Length == 0) { return; }
+        _toggle.SetWithoutNotify(!Prefs.HasInt(Key) || Prefs.GetInt(Key) != 0);
         if (_changed == null)
         {
-            _changed = on => Prefs.SetInt(key, on ? 1 : 0);
+            _changed = on => Prefs.SetInt(Key, on ? 1 : 0);
             _toggle.ValueChanged.Add(_changed);
         }
     }

@@ -2,13 +2,13 @@ using Strikeline.Platform.Core;
 
 namespace Strikeline.Game.Level;
 
-/// <summary>Hides its object <see cref="after"/> real seconds after each time it is shown (banners, flashes).</summary>
+/// <summary>Hides its object <see cref="after"/> real seconds After each time it is shown (banners, flashes).</summary>
 public sealed class TimedHide : Component
 {
-    public float after = 1.5f;
+    public float After = 1.5f;
     [NotCopied] private double _hideAt;
 
-    protected override void OnEnabled() => _hideAt = Clock.RealTime + after;
+    protected override void OnEnabled() => _hideAt = Clock.RealTime + After;
 
     protected override void OnFrame()
     {
