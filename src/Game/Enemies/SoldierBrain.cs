@@ -13,7 +13,7 @@ namespace Strikeline.Game.Enemies;
 /// range and three lines from its eye to the player's head, chest and hip, checked ten times a second)
 /// or by sound (shots, footsteps); then it closes to a range that suits its rifle over the navigation
 /// grid, strafes, shoots in bursts and takes cover behind what is near when hurt. Reaction, aim error,
-/// turn rate, view cone, hearing and burst length come from its <see cref="skill"/> row.
+/// turn rate, view cone, hearing and burst length come from its <see cref="Skill"/> row.
 /// <para>
 /// Fairness rules, each tested: no shot without a clear line from the muzzle, none before the Reaction
 /// time after noticing, none more than a short moment after losing sight, and at most a few soldiers
@@ -29,7 +29,7 @@ public sealed class SoldierBrain : NpcController
     public SoldierSkill Skill = DifficultyTable.ForPower(60);
     public float WalkSpeed = 2.2f;
     public float RunSpeed = 3.8f;
-    /// <summary>The rifle's band: closer than this it backs off, farther than <see cref="bandFar"/> it closes in.</summary>
+    /// <summary>The rifle's band: closer than this it backs off, farther than <see cref="BandFar"/> it closes in.</summary>
     public float BandNear = 6f, BandFar = 22f;
     public float RoundsPerSecond = 10f;
     public bool HoldPosition;

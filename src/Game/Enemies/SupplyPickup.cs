@@ -6,7 +6,7 @@ using Strikeline.Platform.Rendering;
 namespace Strikeline.Game.Enemies;
 
 /// <summary>
-/// A weapon or ammunition crate a dead soldier leaves: walking onto it (within <see cref="reach"/>) sends
+/// A weapon or ammunition crate a dead soldier leaves: walking onto it (within <see cref="Reach"/>) sends
 /// "pickAmmo" to the player and its weapons, plays the pickup sound and removes the crate. It lies 15 s.
 /// </summary>
 public sealed class SupplyPickup : Component

@@ -5,7 +5,7 @@ namespace Strikeline.Game.Level;
 
 /// <summary>
 /// The continue offer's radial countdown: from the moment the offer shows, the image fills to exactly 1
-/// over <see cref="seconds"/> of real time, so it runs while the world stands still; the level manager
+/// over <see cref="Seconds"/> of real time, so it runs while the world stands still; the level manager
 /// ends the level when it is full.
 /// </summary>
 public sealed class ContinueCountdown : Component

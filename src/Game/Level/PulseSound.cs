@@ -3,7 +3,7 @@ using Strikeline.Platform.Core;
 
 namespace Strikeline.Game.Level;
 
-/// <summary>A sound that repeats every <see cref="interval"/> real seconds while its object is shown (the timer tick, the low-health heartbeat).</summary>
+/// <summary>A sound that repeats every <see cref="Interval"/> real seconds while its object is shown (the timer tick, the low-health heartbeat).</summary>
 public sealed class PulseSound : Component
 {
     public SoundClip? Clip;

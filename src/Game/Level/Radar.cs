@@ -7,7 +7,7 @@ namespace Strikeline.Game.Level;
 
 /// <summary>
 /// The minimap: a round radar turning with the player's View, the player at its centre and a red dot for
-/// each living soldier within <see cref="range"/> metres; soldiers beyond sit on the rim.
+/// each living soldier within <see cref="Range"/> metres; soldiers beyond sit on the rim.
 /// </summary>
 public sealed class Radar : Component
 {

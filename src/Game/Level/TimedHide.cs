@@ -2,7 +2,7 @@ using Strikeline.Platform.Core;
 
 namespace Strikeline.Game.Level;
 
-/// <summary>Hides its object <see cref="after"/> real seconds After each time it is shown (banners, flashes).</summary>
+/// <summary>Hides its object <see cref="After"/> real seconds After each time it is shown (banners, flashes).</summary>
 public sealed class TimedHide : Component
 {
     public float After = 1.5f;
