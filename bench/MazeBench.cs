@@ -11,7 +11,7 @@ namespace Strikeline.Bench;
 /// The maze explorer's two periodic costs in a generated 20 × 20 maze whose lower half (cells with
 /// i + j below 20) has been scanned and grown into a roadmap: one scan of 315 rays with its grid
 /// writes (from corridor cells of the explored half), and one <c>expandGraph</c> over the roadmap
-/// as it stands (its active nodes border the unexplored half).
+/// as it stands (its active nodes border the unexplored half). Also one plan over that roadmap.
 /// </summary>
 public static class MazeBench
 {
@@ -72,11 +72,18 @@ public static class MazeBench
         var expansions = Measure.Repeat(OneExpansion, warmup: 0, count: 3000);
         long expandBytes = Measure.BytesPerCall(OneExpansion, 200);
 
+        // Planning from the far corner of the explored half over the whole roadmap.
+        var source = graph.nearestTo(layout.CellCentre(0, layout.Size - 1, MazeScene.FlyHeight), graph.allNodes);
+        void OnePlan() => graph.getPathTo(graph.getNearestDestination(source));
+        Warm(OnePlan);
+        var plans = Measure.Repeat(OnePlan, warmup: 0, count: 1000);
+
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine($"maze-scan-ms: {Measure.Median(scans).ToString("0.000", inv)}");
         Console.WriteLine($"maze-expand-ms: {Measure.Median(expansions).ToString("0.000", inv)}");
         Console.WriteLine($"maze-scan-ms-p95: {Measure.Percentile(scans, 0.95).ToString("0.000", inv)}");
         Console.WriteLine($"maze-expand-ms-p95: {Measure.Percentile(expansions, 0.95).ToString("0.000", inv)}");
+        Console.WriteLine($"maze-plan-ms: {Measure.Median(plans).ToString("0.000", inv)} (p95 {Measure.Percentile(plans, 0.95).ToString("0.000", inv)})");
         Console.WriteLine($"maze-scan-bytes: {scanBytes}");
         Console.WriteLine($"maze-expand-bytes: {expandBytes}");
         Console.WriteLine($"maze-nodes: {graph.allNodes.Count} active {graph.activeNodes.Count}");
