@@ -30,11 +30,16 @@ namespace Strikeline.App
             var labFolder = new Option<string?>("--lab-folder") { Description = "Folder for the laboratory's experiment files (default: the desktop)." };
             var flightLog = new Option<string?>("--flight-log") { Description = "Write the first drone's flight to this CSV every physics step." };
             var flightPlot = new Option<string?>("--flight-plot") { Description = "Chart the flight log's distance and height over time in this PNG." };
+            var mazeSeed = new Option<int?>("--maze-seed") { Description = "Seed of the maze the lab-maze scene generates (default 1)." };
+            var mazeSize = new Option<int?>("--maze-size") { Description = "Cells per side of the lab-maze maze (default 10)." };
+            var mapPng = new Option<string?>("--map-png") { Description = "Save the lab-maze live map to this PNG at the end of the run." };
+            var mazeLog = new Option<string?>("--maze-log") { Description = "Write the lab-maze coverage log to this CSV file." };
 
             var root = new RootCommand("Strikeline: a first-person shooter and a drone laboratory.")
             {
                 scene, headless, frames, seconds, frameTime, prefs, seed, screenshot, log, script,
                 generations, batches, seeds, labFolder, flightLog, flightPlot,
+                mazeSeed, mazeSize, mapPng, mazeLog,
             };
             var parsed = root.Parse(args);
             if (parsed.Errors.Count > 0)
@@ -65,6 +70,10 @@ namespace Strikeline.App
                 LabFolder = parsed.GetValue(labFolder),
                 FlightLogPath = parsed.GetValue(flightLog),
                 FlightPlotPath = parsed.GetValue(flightPlot),
+                MazeSeed = parsed.GetValue(mazeSeed),
+                MazeSize = parsed.GetValue(mazeSize),
+                MapPngPath = parsed.GetValue(mapPng),
+                MazeLogPath = parsed.GetValue(mazeLog),
             };
             var problem = options.Validate();
             if (problem != null)
@@ -94,6 +103,10 @@ namespace Strikeline.App
         public string? LabFolder { get; init; }
         public string? FlightLogPath { get; init; }
         public string? FlightPlotPath { get; init; }
+        public int? MazeSeed { get; init; }
+        public int? MazeSize { get; init; }
+        public string? MapPngPath { get; init; }
+        public string? MazeLogPath { get; init; }
 
         /// <summary>One line saying what is wrong with the arguments, or null.</summary>
         public string? Validate()
@@ -111,6 +124,7 @@ namespace Strikeline.App
             if (Headless && Frames is null && Seconds is null && ScriptPath is null && !LabLaunch.IsBatch(this)) { return "--headless needs --frames N, --seconds S or --script FILE."; }
             if (ScriptPath is not null && !File.Exists(ScriptPath)) { return $"the script {ScriptPath} does not exist."; }
             if (ScriptPath is not null && Strikeline.Platform.Storage.FileKind.Of(ScriptPath) == Strikeline.Platform.Storage.FileKindResult.Other) { return $"the script {ScriptPath} is not a regular file."; }
+            if (MazeSize is int mazeSize && Strikeline.Lab.Maze.MazeGenerator.CheckSize(mazeSize) is string mazeProblem) { return mazeProblem; }
             return null;
         }
     }

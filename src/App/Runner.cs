@@ -57,6 +57,7 @@ public static class Runner
             return 2;
         }
 
+        Strikeline.Lab.Maze.MazeRunSettings.Configure(engine, o.Headless, o.MazeSeed, o.MazeSize, o.MapPngPath, o.MazeLogPath);
         if (o.Headless) { return RunHeadless(engine, o, script, start); }
 
         if (!DisplayCheck.IsDisplayAvailable())

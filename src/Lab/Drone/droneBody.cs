@@ -29,7 +29,13 @@ public sealed class droneBody : Component, IDroneBody
     /// Adds the drone's rigid body: mass, drag and the 3.0 × 0.6 × 3.0 box whose inertia the
     /// attitude loops need (set explicitly, so visual children can never change it).
     /// </summary>
-    public static void AddPhysicsBody(SceneObject root)
+    public static void AddPhysicsBody(SceneObject root) => AddPhysicsBody(root, DroneTemplates.BodyBox);
+
+    /// <summary>
+    /// The same body with a collider of <paramref name="colliderSize"/>: mass, drag and inertia stay
+    /// those of the 3.0 × 0.6 × 3.0 box, so a smaller collider (for corridors) flies the same.
+    /// </summary>
+    public static void AddPhysicsBody(SceneObject root, Vector3 colliderSize)
     {
         root.Layer = DroneLayer;
         var rb = root.AddComponent<RigidBody>();
@@ -37,7 +43,7 @@ public sealed class droneBody : Component, IDroneBody
         rb.Drag = DroneTemplates.LinearDrag;
         rb.AngularDrag = DroneTemplates.AngularDrag;
         var box = root.AddComponent<BoxCollider>();
-        box.Size = DroneTemplates.BodyBox;
+        box.Size = colliderSize;
         rb.CenterOfMass = Vector3.Zero;
         rb.InertiaTensor = DroneTemplates.BodyInertia;
         root.AddComponent<droneBody>();
