@@ -21,10 +21,12 @@ namespace Strikeline.App
             var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG (needs --frames), then exit." };
             var log = new Option<string?>("--log") { Description = "Log file (default: beside the preferences)." };
             var script = new Option<string?>("--script") { Description = "Drive the run from a script file." };
+            var stateHash = new Option<bool>("--state-hash") { Description = "Print a hash of every object's pose and the random streams at exit." };
 
             var root = new RootCommand("Strikeline: a first-person shooter and a drone laboratory.")
             {
                 scene, headless, frames, seconds, frameTime, prefs, seed, screenshot, log, script,
+                stateHash,
             };
             var parsed = root.Parse(args);
             if (parsed.Errors.Count > 0)
@@ -49,6 +51,7 @@ namespace Strikeline.App
                 ScreenshotPath = parsed.GetValue(screenshot),
                 LogPath = parsed.GetValue(log),
                 ScriptPath = parsed.GetValue(script),
+                StateHash = parsed.GetValue(stateHash),
             };
             var problem = options.Validate();
             if (problem != null)
@@ -72,6 +75,7 @@ namespace Strikeline.App
         public string? ScreenshotPath { get; init; }
         public string? LogPath { get; init; }
         public string? ScriptPath { get; init; }
+        public bool StateHash { get; init; }
 
         /// <summary>One line saying what is wrong with the arguments, or null.</summary>
         public string? Validate()

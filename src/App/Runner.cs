@@ -69,7 +69,14 @@ public static class Runner
             ScreenshotPath = o.ScreenshotPath,
             Script = script,
         });
-        return host.Run();
+        int windowCode = host.Run();
+        PrintStateHash(engine, o);
+        return windowCode;
+    }
+
+    private static void PrintStateHash(Engine engine, RunOptions o)
+    {
+        if (o.StateHash) { Console.WriteLine(StateHash.Line(StateHash.Compute(engine))); }
     }
 
     private static int RunHeadless(Engine engine, RunOptions o, ScriptRunner? script, string start)
@@ -96,6 +103,7 @@ public static class Runner
         }
         finally
         {
+            PrintStateHash(engine, o);
             engine.Shutdown();
         }
         engine.Log.Info($"Headless run ended after {engine.Clock.FrameCount} frames in scene {engine.ActiveScene.Name}.");

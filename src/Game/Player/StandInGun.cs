@@ -24,7 +24,7 @@ public sealed class StandInGun : Component
     /// <summary>What the ray skips: the player's own layer.</summary>
     public int PlayerLayer = CampaignPlayer.PlayerLayer;
 
-    [NotCopied] private float _next;
+    [NotCopied] private double _next;
 
     /// <summary>Shots fired, for tests and scripts.</summary>
     public int ShotsFired;
@@ -33,7 +33,7 @@ public sealed class StandInGun : Component
     {
         if (FireInput == null || Eye == null || State == null || State.currentWeapon != null) { return; }
         if (!FireInput.FireHeld || !State.IsAlive || State.restarting || Clock.TimeScale <= 0f) { return; }
-        float now = Clock.GameTime;
+        double now = Clock.GameTime;
         if (now < _next) { return; }
         _next = now + Interval;
         ShotsFired++;
