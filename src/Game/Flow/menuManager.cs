@@ -106,6 +106,8 @@ public sealed class menuManager : Component
             Prefs.SetInt(ProgressKeys.nextLevel, 0);
             Presentation.SetActive(menuscreen, false);
             Presentation.SetActive(modescreen, true);
+            // The screen says what it is however it was reached.
+            Presentation.SetActive(ModeTitle(), true);
             int entry = MenuRules.HighlightEntry(Prefs.GetInt(ProgressKeys.modeAnim));
             var entries = Child(modescreen, 0);
             if (entry >= 0 && entries != null && entry < entries.Transform.ChildCount)

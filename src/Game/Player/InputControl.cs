@@ -313,6 +313,7 @@ public sealed class InputControl : Component, IPlayerInput, IFireInput
     bool IFireInput.FireHeld => fireHold;
     bool IPlayerInput.AimHeld => zoomHold;
     void IPlayerInput.CancelAim() => zoomHold = false;
+    void IPlayerInput.CancelCrouch() => crouchHold = false;
 
     bool IPlayerInput.ConsumeJump()
     {

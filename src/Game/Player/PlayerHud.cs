@@ -25,6 +25,7 @@ public sealed class PlayerHud : Component
     public UiText? AmmoShadow;
 
     [NotCopied] private bool _desktop;
+    [NotCopied] private bool _keyHelp = true;
 
     public bool DesktopSet => _desktop;
 
@@ -33,7 +34,14 @@ public sealed class PlayerHud : Component
     {
         _desktop = desktop;
         if (TouchControls != null) { TouchControls.SetActive(!desktop); }
-        if (DesktopHelp != null) { DesktopHelp.SetActive(desktop); }
+        if (DesktopHelp != null) { DesktopHelp.SetActive(desktop && _keyHelp); }
+    }
+
+    /// <summary>Whether the desktop set shows its key help line (the setting, switched by F1).</summary>
+    public void SetKeyHelp(bool shown)
+    {
+        _keyHelp = shown;
+        if (DesktopHelp != null) { DesktopHelp.SetActive(_desktop && shown); }
     }
 
     protected override void OnFirstFrame()

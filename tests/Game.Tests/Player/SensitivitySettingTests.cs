@@ -28,7 +28,9 @@ public sealed class SensitivitySettingTests
         float yaw = look.horizontalAngle;
         input.AddMouseDelta(new Vector2(100, 0));
         rig.Host.Step();
-        Assert.Equal(100f * LookController.DefaultSensitivity * look.degreesPerPixel, MathUtil.DeltaAngle(yaw, look.horizontalAngle), 2);
+        // The captured mouse turns by the desktop setting; the damaged touch value must not reach it either.
+        Assert.Equal(100f * Strikeline.Game.Settings.DesktopSettings.DefaultMouseSensitivity, MathUtil.DeltaAngle(yaw, look.horizontalAngle), 2);
+        Assert.Equal(LookController.DefaultSensitivity, look.sensitivity);
 
         var start = player.Transform.Position;
         input.SetKey(Key.W, true);

@@ -14,7 +14,7 @@ public class PinnedHashTests
     /// <c>dotnet run --project src/App -- --headless --seed 1 --scene lab-drone --seconds 30 --state-hash</c>
     /// also prints. A failure with no such change is a determinism fault to find.
     /// </summary>
-    private const string DroneFlight = "f71d74567a755e17";
+    private const string DroneFlight = "04c5cf4020d99b4c";
 
     [Fact]
     public void SeededThirtySecondDroneFlight_EndsInThePinnedState()
@@ -23,6 +23,7 @@ public class PinnedHashTests
         var registry = new SceneRegistry();
         LabScenes.Register(registry);
         using var engine = new Engine(new EngineOptions { Seed = 1, Log = log, Prefs = new PreferenceStore(log), Scenes = registry });
+        LabRunSettings.Of(engine).Headless = true; // as a --headless run sets it
         var host = new HeadlessHost(engine);
         Assert.True(engine.LoadSceneNow(LabScenes.LabDrone));
         host.RunSeconds(30);
