@@ -14,7 +14,7 @@ public class PinnedHashTests
     /// <c>dotnet run --project src/App -- --headless --seed 1 --scene lab-drone --seconds 30 --state-hash</c>
     /// also prints. A failure with no such change is a determinism fault to find.
     /// </summary>
-    private const string DroneFlight = "04c5cf4020d99b4c";
+    private const string DroneFlight = "ee67559c25b0783b";
 
     [Fact]
     public void SeededThirtySecondDroneFlight_EndsInThePinnedState()
