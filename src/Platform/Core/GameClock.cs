@@ -8,7 +8,7 @@ namespace Strikeline.Platform.Core;
 /// precision, so a laboratory batch running for hours of game time keeps its steps exact; the
 /// lengths of frames and steps are floats.
 /// </summary>
-public sealed class GameClock
+public sealed class GameClock : IEngineService
 {
     /// <summary>Longest real frame the simulation accepts, so a stall cannot spiral into a burst of physics steps.</summary>
     public const float MaxFrameTime = 1f / 3f;

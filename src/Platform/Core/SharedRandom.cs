@@ -10,7 +10,7 @@ namespace Strikeline.Platform.Core;
 /// the root seeds every stream again from the new run seed.
 /// </para>
 /// </summary>
-public sealed class SharedRandom
+public sealed class SharedRandom : IEngineService
 {
     private uint _s0, _s1, _s2, _s3;
     private readonly SharedRandom? _root;
