@@ -21,10 +21,11 @@ namespace Strikeline.App
             var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG (needs --frames), then exit." };
             var log = new Option<string?>("--log") { Description = "Log file (default: beside the preferences)." };
             var script = new Option<string?>("--script") { Description = "Drive the run from a script file." };
+            var autoplay = new Option<bool>("--autoplay") { Description = "Play the human slot by itself; a headless team match then ends with its result line." };
 
             var root = new RootCommand("Strikeline: a first-person shooter and a drone laboratory.")
             {
-                scene, headless, frames, seconds, frameTime, prefs, seed, screenshot, log, script,
+                scene, headless, frames, seconds, frameTime, prefs, seed, screenshot, log, script, autoplay,
             };
             var parsed = root.Parse(args);
             if (parsed.Errors.Count > 0)
@@ -49,6 +50,7 @@ namespace Strikeline.App
                 ScreenshotPath = parsed.GetValue(screenshot),
                 LogPath = parsed.GetValue(log),
                 ScriptPath = parsed.GetValue(script),
+                Autoplay = parsed.GetValue(autoplay),
             };
             var problem = options.Validate();
             if (problem != null)
@@ -72,6 +74,7 @@ namespace Strikeline.App
         public string? ScreenshotPath { get; init; }
         public string? LogPath { get; init; }
         public string? ScriptPath { get; init; }
+        public bool Autoplay { get; init; }
 
         /// <summary>One line saying what is wrong with the arguments, or null.</summary>
         public string? Validate()
@@ -82,7 +85,7 @@ namespace Strikeline.App
             if (FrameTime is not null && !Headless) { return "--frame-time applies to --headless runs only."; }
             if (ScreenshotPath is not null && Frames is null) { return "--screenshot needs --frames N (the frame to capture)."; }
             if (ScreenshotPath is not null && Headless) { return "--screenshot needs the window; drop --headless."; }
-            if (Headless && Frames is null && Seconds is null && ScriptPath is null) { return "--headless needs --frames N, --seconds S or --script FILE."; }
+            if (Headless && Frames is null && Seconds is null && ScriptPath is null && !Autoplay) { return "--headless needs --frames N, --seconds S, --script FILE or --autoplay."; }
             if (ScriptPath is not null && !File.Exists(ScriptPath)) { return $"the script {ScriptPath} does not exist."; }
             return null;
         }

@@ -54,7 +54,8 @@ public static class Runner
             return 2;
         }
 
-        if (o.Headless) { return RunHeadless(engine, o, script, start); }
+        Func<bool>? matchOver = o.Autoplay ? Strikeline.Game.TeamMatch.MatchAutoplayRun.Attach(engine, Console.Out) : null;
+        if (o.Headless) { return RunHeadless(engine, o, script, start, matchOver); }
 
         if (!DisplayCheck.IsDisplayAvailable())
         {
@@ -73,7 +74,7 @@ public static class Runner
         return host.Run();
     }
 
-    private static int RunHeadless(Engine engine, RunOptions o, ScriptRunner? script, string start)
+    private static int RunHeadless(Engine engine, RunOptions o, ScriptRunner? script, string start, Func<bool>? matchOver = null)
     {
         var host = new HeadlessHost(engine, o.FrameTime ?? 1.0 / 60.0);
         engine.LoadSceneNow(start);
@@ -85,6 +86,11 @@ public static class Runner
                 double limit = o.Seconds ?? (o.Frames.HasValue ? o.Frames.Value * host.FrameTime : double.PositiveInfinity);
                 code = host.RunScript(script, limit);
                 if (script.FailureMessage != null) { Console.Error.WriteLine(script.FailureMessage); }
+            }
+            else if (matchOver != null && !o.Frames.HasValue && !o.Seconds.HasValue)
+            {
+                // A match under autoplay ends by itself; an hour of game time is the backstop.
+                host.RunUntil(matchOver, 3600);
             }
             else if (o.Frames.HasValue)
             {
