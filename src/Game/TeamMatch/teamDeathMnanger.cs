@@ -165,6 +165,7 @@ public sealed class teamDeathMnanger : Component
     protected override void OnFrame()
     {
         if (_fightStartedAt < 0f && !(tdmpmManager?.IsPreMatch ?? false)) { _fightStartedAt = Clock.GameTime; }
+        playerKillCountTxt?.SetNumber(playerKillCount);
         if (!IsComplete && !_ending && MatchRules.IsOver(greenTeam, redTeam, TotalKills))
         {
             _ending = true;

@@ -51,7 +51,13 @@ public sealed class HitCaster : Component
             if (wasAlive && health.IsDead)
             {
                 kills++;
-                if (teamDeathMnanger.instance is { } m) { m.playerKillCount++; }
+                if (teamDeathMnanger.instance is { } m)
+                {
+                    m.playerKillCount++;
+                    bool head = o.GetComponent<SoldierHitBox>()?.isHead ?? false;
+                    var banner = m.killNotifier.Length > 1 ? m.killNotifier[head ? 1 : 0] : null;
+                    if (banner != null) { banner.SetActive(false); banner.SetActive(true); }
+                }
             }
             damageLabel?.Show(dealt);
             Burst(blood, hit.Point, 10);

@@ -109,7 +109,8 @@ public static class MatchHud
         pc.coinTxt = UiBuild.Text(money.Transform, "coinTxt", "0", new Vector2(0, 0.5f), new Vector2(64, 0), new Vector2(60, 30), 20);
         UiBuild.Image(money.Transform, "cashIcon", new Vector2(0, 0.5f), new Vector2(112, 0), new Vector2(24, 24), UiPalette.Good, UiIcon.Cash);
         pc.cashTxt = UiBuild.Text(money.Transform, "cashTxt", "0", new Vector2(0, 0.5f), new Vector2(156, 0), new Vector2(60, 30), 20);
-        m.playerKillCountTxt = UiBuild.Text(pt, "playerKillCountTxt", "", TopRight, new Vector2(-120, -250), new Vector2(200, 30), 20);
+        m.playerKillCountTxt = UiBuild.Text(pt, "playerKillCountTxt", "0", TopRight, new Vector2(-120, -216), new Vector2(200, 30), 20);
+        UiBuild.Text(pt, "killsLabel", "YOUR KILLS", TopRight, new Vector2(-120, -240), new Vector2(200, 24), 20, color: UiPalette.TextDim);
 
         var label = UiBuild.Text(pt, "demageTxt", "", Centre, new Vector2(60, 40), new Vector2(120, 40), 30);
         label.Owner.SetActive(false);
@@ -130,6 +131,9 @@ public static class MatchHud
         for (int i = 0; i < 2; i++)
         {
             var banner = UiBuild.Text(pt, "killNotifier" + i, i == 0 ? "ENEMY DOWN" : "HEADSHOT", Centre, new Vector2(0, 150), new Vector2(400, 40), 30, color: UiPalette.Accent);
+            var fade = banner.Owner.AddComponent<FadeOnShow>();
+            fade.seconds = 1.2f;
+            fade.startAlpha = 1f;
             banner.Owner.SetActive(false);
             m.killNotifier[i] = banner.Owner;
         }
@@ -147,16 +151,16 @@ public static class MatchHud
         BuildStick(tt, rig);
         var fire = TouchButton(tt, "fireBtn", "FIRE", new Vector2(-170, 170), 150, wb.Fire, wb.stopFire, UiIcon.Crosshair);
         af.fireButton = fire;
-        TouchButton(tt, "zoomBtn", "AIM", new Vector2(-330, 200), 84, wb.canZoom, null);
-        TouchButton(tt, "jumpBtn", "", new Vector2(-70, 330), 88, wb.doJump, wb.stopJumping, UiIcon.ArrowUp);
+        TouchButton(tt, "zoomBtn", "AIM", new Vector2(-330, 235), 84, wb.canZoom, null);
+        TouchButton(tt, "jumpBtn", "", new Vector2(-60, 320), 88, wb.doJump, wb.stopJumping, UiIcon.ArrowUp);
         TouchButton(tt, "reloadBtn", "", new Vector2(-250, 330), 80, wb.reloading, wb.Stopreloading, UiIcon.Retry);
-        TouchButton(tt, "grenadeBtn", "", new Vector2(-70, 460), 72, wb.throwGernade, wb.stopthrowGernade, UiIcon.Grenade);
-        TouchButton(tt, "smokeBtn", "SMOKE", new Vector2(-160, 520), 64, wb.SmokethrowGernade, wb.stopSmokethrowGernade);
-        var next = TouchButton(tt, "nextBtn", "", new Vector2(-170, 430), 76, null, null, UiIcon.ArrowRight);
+        TouchButton(tt, "grenadeBtn", "", new Vector2(-60, 440), 72, wb.throwGernade, wb.stopthrowGernade, UiIcon.Grenade);
+        TouchButton(tt, "smokeBtn", "SMOKE", new Vector2(-150, 440), 68, wb.SmokethrowGernade, wb.stopSmokethrowGernade);
+        var next = TouchButton(tt, "nextBtn", "", new Vector2(-250, 440), 76, null, null, UiIcon.ArrowRight);
         var nextButton = next.AddComponent<Button>();
         nextButton.Clicked.Add(rig.Slots.changeWeapon);
         rig.Slots.nextBtn = nextButton;
-        TouchButton(tt, "autoFireBtn", "AUTO", new Vector2(-330, 90), 70, af.autoFireOnChange, null);
+        TouchButton(tt, "autoFireBtn", "AUTO", new Vector2(-340, 120), 70, af.autoFireOnChange, null);
         var pauseBtn = UiBuild.Image(tt, "pauseBtn", TopRight, new Vector2(-262, -44), new Vector2(60, 60), ButtonColour, UiIcon.RoundedRectangle);
         UiBuild.Image(pauseBtn.Transform, "icon", Centre, Vector2.Zero, new Vector2(30, 30), Rgba.White, UiIcon.Pause).PointerTarget = false;
         pauseBtn.Owner.AddComponent<Button>().Clicked.Add(m.pause);
@@ -168,7 +172,7 @@ public static class MatchHud
         var blocker = UiBuild.Fill(t, "pickupBlocker").Owner;
         blocker.SetActive(false);
         m.eventSystem = blocker;
-        UiBuild.Text(t, "keysHelp", "WASD move  Shift run  Space jump  C crouch  R reload  Q weapon  G/H grenades  E pick up  B auto fire  TAB scores  Esc pause",
+        UiBuild.Text(t, "keysHelp", "WASD move  Shift run  R reload  Q weapon  G/H grenades  E pick up  B auto fire  TAB scores  Esc pause",
             new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(1240, 24), 20, color: new Rgba(1, 1, 1, 0.7f));
 
         // ----- pre-match and respawn -----

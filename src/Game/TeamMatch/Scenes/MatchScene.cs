@@ -33,8 +33,8 @@ public static class MatchScene
 
     private static readonly string[] RedNames = { "Viper", "Cobra", "Raven", "Jackal" };
     private static readonly string[] GreenNames = { "Hawk", "Falcon", "Bear" };
-    private static readonly SoldierKind[] RedKinds = { SoldierKinds.Rifleman, SoldierKinds.Rifleman, SoldierKinds.Gunner, SoldierKinds.Marksman };
-    private static readonly SoldierKind[] GreenKinds = { SoldierKinds.Rifleman, SoldierKinds.Gunner, SoldierKinds.Marksman };
+    internal static readonly SoldierKind[] RedKinds = { SoldierKinds.Rifleman, SoldierKinds.Rifleman, SoldierKinds.Gunner, SoldierKinds.Marksman };
+    internal static readonly SoldierKind[] GreenKinds = { SoldierKinds.Rifleman, SoldierKinds.Gunner, SoldierKinds.Marksman };
 
     public static MatchRig Build(Scene scene, MapLayout map)
     {
@@ -75,7 +75,9 @@ public static class MatchScene
         var green = Points(spawns, "green", map.GreenSpawns, 0f);
         var playerSpawns = Points(spawns, "player", map.PlayerSpawns, 0f);
         m.playerRandomSpawns = playerSpawns;
-        m.coverPoints = map.CoverPoints();
+        var prepared = MapPreparation.Complete(map);
+        m.coverPoints = prepared.CoverPoints!;
+        m.planner = prepared.Planner;
 
         BuildPlayer(scene, rig, playerSpawns[0]!);
         shield.weaponSelectorObj = rig.Slots;
@@ -83,13 +85,12 @@ public static class MatchScene
         var enemies = new EnemyTeam[RedNames.Length];
         for (int i = 0; i < enemies.Length; i++)
         {
-            enemies[i] = new EnemyTeam { Name = RedNames[i], health = SoldierHealthPoints, gameobject = SoldierModel.Build(false, RedKinds[i]), spwanPoint = red, tag = "enemy" + (i + 1) };
+            enemies[i] = new EnemyTeam { Name = RedNames[i], health = SoldierHealthPoints, gameobject = prepared.RedTemplates![i], spwanPoint = red, tag = "enemy" + (i + 1) };
         }
         var mates = new PlayerTeam[GreenNames.Length + 1];
         for (int i = 0; i < GreenNames.Length; i++)
         {
-            var template = SoldierModel.Build(true, GreenKinds[i]);
-            MapMarker(template, new Rgba(0.3f, 1f, 0.35f));
+            var template = prepared.GreenTemplates![i];
             mates[i] = new PlayerTeam { Name = GreenNames[i], health = SoldierHealthPoints, gameobject = template, spwanPoint = green[i], tag = "friend" + (i + 1) };
         }
         mates[^1] = new PlayerTeam { Name = "You", health = MatchRules.PlayerHitPoints, gameobject = rig.PlayerObject, spwanPoint = playerSpawns[0], tag = MatchTags.Player };
@@ -242,7 +243,7 @@ public static class MatchScene
         return result;
     }
 
-    private static void MapMarker(SceneObject soldier, Rgba colour)
+    internal static void MapMarker(SceneObject soldier, Rgba colour)
     {
         var marker = soldier.CreateChild("mapMarker");
         marker.Layer = MinimapLayer;
@@ -262,7 +263,7 @@ public static class MatchScene
         cam.Orthographic = true;
         cam.OrthographicSize = rig.Map.HalfSize + 2f;
         cam.Depth = 2f;
-        cam.Viewport = new ViewRect(0.825f, 0.63f, 0.16f, 0.285f);
+        cam.Viewport = new ViewRect(0.835f, 0.71f, 0.15f, 0.266f);
         cam.ClearMode = CameraClear.SolidColor;
         cam.ClearColor = rig.Map.Ground * 0.7f;
         cam.CullingMask = ~((1 << MatchTags.WeaponLayer) | (1 << Layers.IgnoreRaycast));
