@@ -142,7 +142,8 @@ public sealed class playercontroller : Component
     /// <summary>Moves the player to a respawn point at once (the capsule carries no body to drag along).</summary>
     public void Teleport(Vector3 position, Quaternion rotation)
     {
-        Transform.SetPositionAndRotation(position, rotation);
+        // A hair above the point: a capsule resting exactly on the floor finds no ground below it.
+        Transform.SetPositionAndRotation(position + new Vector3(0f, 0.05f, 0f), rotation);
         moveDirection = Vector3.Zero;
         airTime = 0f;
         if (rotatescript != null) { rotatescript.SetLook(MathUtil.ToEuler(rotation).Y, 0f); }
@@ -372,7 +373,8 @@ public sealed class playercontroller : Component
     public void crouchcheck()
     {
         var world = Engine.GetSystem<PhysicsWorld>();
-        if (!world.RayCast(Transform.Position, MathUtil.Up, 2.2f, mask, includeTriggers: false)) { crouching = !crouching; }
+        // From just above the feet: a ray starting on the floor's surface would meet the floor.
+        if (!world.RayCast(Transform.Position + new Vector3(0f, 0.05f, 0f), MathUtil.Up, 2.2f, mask, includeTriggers: false)) { crouching = !crouching; }
     }
 
     public void Damage(float damage)

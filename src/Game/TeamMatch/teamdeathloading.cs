@@ -19,6 +19,6 @@ public sealed class teamdeathloading : Component
         loading1?.SetActive(false);
         loading2?.SetActive(true);
         played = States[Rng.Range(0, 3)];
-        Animloading2?.Play(played);
+        Animloading2.PlayIfAny(played);
     }
 }

@@ -136,8 +136,12 @@ public sealed class weaponPickup : Component
 
     public void PickUpItem(int gunNumber)
     {
-        // A second press before this pickup is gone must not pay twice.
-        if (picked) { return; }
+        // A second press before this pickup is gone must not pay twice, nor leave the button locked.
+        if (picked)
+        {
+            fireBtnIteractable2();
+            return;
+        }
         if (weaponBehaviour.instance is { } wb) { wb.startFiring = false; }
         fireBtnIteractable2();
         picked = true;

@@ -278,7 +278,7 @@ public static class MatchScene
         var player = rig.PlayerObject = scene.CreateObject("playerController");
         player.Tag = MatchTags.Player;
         player.Layer = MatchTags.PlayerLayer;
-        player.Transform.SetPositionAndRotation(start.Position, start.Rotation);
+        player.Transform.SetPositionAndRotation(start.Position + new Vector3(0f, 0.05f, 0f), start.Rotation);
         var capsule = player.AddComponent<CharacterCapsule>();
         capsule.Radius = 0.4f;
         capsule.Height = 2f;
@@ -396,7 +396,7 @@ public static class MatchScene
             kit.smokeThrower = throwers[1];
             var blinker = w.AddComponent<GunsPartBlinker>();
             // Only the parts that share the first part's look blink: they all get that look back afterwards.
-            var meshes = model.GetComponentsInChildren<MeshRenderer>(includeInactive: false);
+            var meshes = model.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
             var same = meshes.Where(r => r.Owner != flash && ReferenceEquals(r.SharedMaterial, meshes[0].SharedMaterial)).ToArray();
             blinker.gunsObjMesh = same;
             blinker.gunsObjAnimator = same.Select(r => r.Owner.AddComponent<Animator>()).ToArray();
