@@ -117,14 +117,14 @@ public static class PhysicsBench
     {
         var engine = NewEngine();
         var world = engine.GetSystem<PhysicsWorld>();
-        const int n = 19;
-        const float cell = 10f;
-        walls = BuildMaze(engine, n, cell, new Random(3));
+        const int MazeCells = 19;
+        const float CellSize = 10f;
+        walls = BuildMaze(engine, MazeCells, CellSize, new Random(3));
         var origins = new Vector3[200];
         var rng = new Random(5);
         for (int i = 0; i < origins.Length; i++)
         {
-            origins[i] = new Vector3((rng.Next(n) + 0.5f) * cell, 1.5f, (rng.Next(n) + 0.5f) * cell);
+            origins[i] = new Vector3((rng.Next(MazeCells) + 0.5f) * CellSize, 1.5f, (rng.Next(MazeCells) + 0.5f) * CellSize);
         }
         int k = 0;
         int hits = 0;

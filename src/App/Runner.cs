@@ -12,14 +12,15 @@ public static class Runner
 {
     public static int Run(RunOptions o)
     {
+        bool readOnly = false;
         string? logPath = o.LogPath ?? (o.Headless ? null : DataPaths.LogFile);
         using var log = new EngineLog(writeToConsole: true, filePath: logPath);
         EngineLog.Fallback = log;
 
         // Headless runs keep preferences in memory unless a file is named, so they never touch the player's own.
-        var prefs = o.PrefsPath != null ? new PreferenceStore(o.PrefsPath, log)
-            : o.Headless ? new PreferenceStore(log)
-            : new PreferenceStore(DataPaths.PreferencesFile, log);
+        string? prefsFile = o.PrefsPath ?? (o.Headless ? null : DataPaths.PreferencesFile);
+        using var folderLock = prefsFile == null ? null : LockDataFolder(prefsFile, log, out readOnly);
+        var prefs = prefsFile == null ? new PreferenceStore(log) : new PreferenceStore(prefsFile, log, readOnly);
 
         var engine = new Engine(new EngineOptions
         {
@@ -29,6 +30,8 @@ public static class Runner
             Scenes = BuildScenes(log),
         });
         if (o.Seed == null) { engine.Random.SeedFromClock(); }
+        if (LabLaunch.IsBatch(o)) { return LabLaunch.RunBatch(o, log); }
+        LabLaunch.Configure(engine, o);
 
         // Desktop services read their settings beside the preferences; in-memory runs write no events file.
         string? filesFolder = o.PrefsPath != null ? Path.GetDirectoryName(Path.GetFullPath(o.PrefsPath))
@@ -54,6 +57,7 @@ public static class Runner
             return 2;
         }
 
+        Strikeline.Lab.Maze.MazeRunSettings.Configure(engine, o.Headless, o.MazeSeed, o.MazeSize, o.MapPngPath, o.MazeLogPath);
         Func<bool>? matchOver = o.Autoplay ? Strikeline.Game.TeamMatch.MatchAutoplayRun.Attach(engine, Console.Out) : null;
         if (o.Headless) { return RunHeadless(engine, o, script, start, matchOver); }
 
@@ -63,7 +67,6 @@ public static class Runner
             return 1;
         }
         engine.LoadSceneNow(start);
-        Strikeline.Game.Flow.Presentation.QuitApplication = static () => WindowHost.QuitRequested = true;
         var host = new WindowHost(engine, new WindowOptions
         {
             MaxFrames = o.Frames ?? 0,
@@ -72,6 +75,20 @@ public static class Runner
             Script = script,
         });
         return host.Run();
+    }
+
+    /// <summary>
+    /// Takes the lock of the folder holding the preferences. When another running game holds it, this
+    /// one reads the files but saves nothing, so neither undoes the other's progress.
+    /// </summary>
+    private static DataFolderLock? LockDataFolder(string prefsFile, EngineLog log, out bool readOnly)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(prefsFile))!;
+        var folderLock = DataFolderLock.TryAcquire(folder, out bool held, out string? problem);
+        readOnly = held;
+        if (held) { log.Warning($"Another running Strikeline is using the data folder {folder}; this one runs read-only and saves no progress."); }
+        else if (folderLock == null) { log.Warning($"The data folder {folder} cannot be locked ({problem}); a second running game could undo this one's saves."); }
+        return folderLock;
     }
 
     private static int RunHeadless(Engine engine, RunOptions o, ScriptRunner? script, string start, Func<bool>? matchOver = null)
@@ -84,8 +101,8 @@ public static class Runner
             if (script != null)
             {
                 double limit = o.Seconds ?? (o.Frames.HasValue ? o.Frames.Value * host.FrameTime : double.PositiveInfinity);
+                // A failure is logged as one error line, which the console shows; it is not printed again.
                 code = host.RunScript(script, limit);
-                if (script.FailureMessage != null) { Console.Error.WriteLine(script.FailureMessage); }
             }
             else if (matchOver != null && !o.Frames.HasValue && !o.Seconds.HasValue)
             {

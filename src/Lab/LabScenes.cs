@@ -44,7 +44,7 @@ public static class LabScenes
         var ia = drone.GetComponent<IA>()!;
 
         var line = scene.CreateObject("Circuit line");
-        line.AddComponent<circuitLine>().agent = ia;
+        line.AddComponent<CircuitLine>().Agent = ia;
 
         var cam = scene.CreateObject("Main Camera");
         cam.Tag = Camera.MainCameraTag;
@@ -56,10 +56,11 @@ public static class LabScenes
         orbit.angle = -MathF.PI / 2f;
 
         var lab = scene.CreateObject("Laboratory");
-        var hud = lab.AddComponent<droneHud>();
-        hud.drone = dmc;
-        (hud.labels, hud.readout) = BuildHud(scene.Engine);
-        lab.AddComponent<labDroneControls>().agent = ia;
+        var hud = lab.AddComponent<DroneHud>();
+        hud.Drone = dmc;
+        (hud.Labels, hud.Readout) = BuildHud(scene.Engine);
+        lab.AddComponent<LabDroneControls>().Agent = ia;
+        DroneMarkers.Add(scene, drone);
     }
 
     /// <summary>The read-out panel top left and the key help along the bottom; returns the read-out's label and value widgets.</summary>
@@ -67,15 +68,15 @@ public static class LabScenes
     {
         var canvas = UiBuild.Canvas(engine, "HUD");
         var topLeft = new Vector2(0f, 1f);
-        var panel = UiBuild.Panel(canvas.Transform, "Read-out", topLeft, new Vector2(300f, -118f), new Vector2(580f, 216f));
+        var panel = UiBuild.Panel(canvas.Transform, "Read-out", topLeft, new Vector2(320f, -168f), new Vector2(620f, 316f));
         UiBuild.Text(panel.Transform, "Title", "DRONE LABORATORY", topLeft, new Vector2(150f, -24f), new Vector2(280f, 30f),
             20, TextAlignment.MiddleLeft, UiPalette.Accent);
-        var labels = UiBuild.Text(panel.Transform, "Labels", "", topLeft, new Vector2(85f, -128f), new Vector2(150f, 160f),
+        var labels = UiBuild.Text(panel.Transform, "Labels", "", topLeft, new Vector2(85f, -178f), new Vector2(150f, 260f),
             20, TextAlignment.UpperLeft, UiPalette.TextDim);
-        var values = UiBuild.Text(panel.Transform, "Values", "", topLeft, new Vector2(375f, -128f), new Vector2(400f, 160f),
+        var values = UiBuild.Text(panel.Transform, "Values", "", topLeft, new Vector2(395f, -178f), new Vector2(440f, 260f),
             20, TextAlignment.UpperLeft);
         var help = UiBuild.Panel(canvas.Transform, "Keys", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(1180f, 40f));
-        UiBuild.Text(help.Transform, "Help", "keypad 4/6 orbit   8/2 zoom   G guide point   C circuit   arrows, W/S move the point   A/D turn it",
+        UiBuild.Text(help.Transform, "Help", "keypad 4/6 orbit  8/2 zoom  G guide point  C circuit  arrows, W/S, A/D move it  P pause  R reset",
             UiBuild.Center, Vector2.Zero, new Vector2(1160f, 30f), 20, TextAlignment.MiddleCenter, UiPalette.TextDim);
         return (labels, values);
     }
@@ -92,14 +93,18 @@ public static class LabScenes
         return ground;
     }
 
-    /// <summary>How the ground gets its collider; the physics layer's static box unless a test supplies its own.</summary>
-    public static Action<SceneObject, float> AddGroundCollider = (ground, size) =>
+    private static readonly EngineLocal<Action<SceneObject, float>> AddGroundColliderSlot = new(AddStaticGroundSlab);
+
+    /// <summary>How the ground gets its collider; the physics layer's static box unless a test supplies its own (per engine).</summary>
+    public static Action<SceneObject, float> AddGroundCollider { get => AddGroundColliderSlot.Value; set => AddGroundColliderSlot.Value = value; }
+
+    private static void AddStaticGroundSlab(SceneObject ground, float size)
     {
         // A thick static slab whose top face is the plane at y = 0.
         var slab = ground.Scene!.CreateObject("Ground slab");
         slab.Transform.Position = new Vector3(0f, -1f, 0f);
         slab.AddComponent<BoxCollider>().Size = new Vector3(size, 2f, size);
-    };
+    }
 
     private static void Stripe(Scene scene, Vector3 at, Vector3 size)
     {
@@ -108,27 +113,5 @@ public static class LabScenes
         r.Color = Rgba.FromHex("#6E7F6A");
         o.Transform.Position = at;
         o.Transform.LocalScale = size;
-    }
-}
-
-/// <summary>Starts the scene's drone on its circuit and switches its route from the keyboard: G guide point, C circuit.</summary>
-public sealed class labDroneControls : Component
-{
-    public IA? agent;
-    public Key guidePointKey = Key.G;
-    public Key circuitKey = Key.C;
-
-    protected override void OnFirstFrame() => agent?.switchToCircuit();
-
-    protected override void OnFrame()
-    {
-        if (agent == null) { return; }
-        if (Input.WasPressed(guidePointKey))
-        {
-            // The guide point takes over where the drone is, rather than calling it back to its spawn.
-            agent.setSinglePointPosition(agent.Transform.Position);
-            agent.switchToSinglePoint();
-        }
-        else if (Input.WasPressed(circuitKey)) { agent.switchToCircuit(); }
     }
 }

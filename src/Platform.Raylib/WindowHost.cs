@@ -32,6 +32,7 @@ public sealed class WindowHost : IScriptHost
 {
     private readonly WindowOptions _options;
     private readonly List<string> _screenshotRequests = new();
+    private bool _screenshotFailed;
     private ISceneRenderer? _renderer;
     // The window's first deltas measure the pointer's jump from wherever it was, not a movement.
     private int _ignoreMouseDeltaFrames = 2;
@@ -101,6 +102,7 @@ public sealed class WindowHost : IScriptHost
             bool minimised = RL.IsWindowMinimized();
             if (minimised != wasMinimised) { Engine.SetPaused(minimised); wasMinimised = minimised; }
 
+            ApplyWindowRequest(script != null);
             ReadInput(script != null);
             script?.BeforeFrame(this);
 
@@ -117,18 +119,35 @@ public sealed class WindowHost : IScriptHost
 
             if (script != null && script.Status != ScriptStatus.Running)
             {
-                if (script.FailureMessage != null) { Console.Error.WriteLine(script.FailureMessage); }
                 return script.ExitCode;
             }
             if (_options.MaxFrames > 0 && Engine.Clock.FrameCount >= _options.MaxFrames) { break; }
             if (_options.MaxSeconds > 0 && HostTime >= _options.MaxSeconds) { break; }
-            if (QuitRequested) { break; }
+            if (Engine.QuitRequested) { break; }
         }
-        return 0;
+        // The picture asked for on the command line is the run's result: without it the run failed.
+        return _screenshotFailed ? 1 : 0;
     }
 
-    /// <summary>Set by the game (the quit button) to close the window after this frame.</summary>
-    public static bool QuitRequested { get; set; }
+    private int _windowRevision;
+
+    // Full screen and window size from the settings. Runs that capture or follow a script keep the
+    // window they were started with, so their pictures do not depend on the player's settings.
+    private void ApplyWindowRequest(bool scripted)
+    {
+        var w = Engine.FindSystem<Strikeline.Platform.Rendering.WindowSettings>();
+        if (w == null) { return; }
+        w.ReportedWidth = RL.GetScreenWidth();
+        w.ReportedHeight = RL.GetScreenHeight();
+        if (w.Revision == _windowRevision) { return; }
+        _windowRevision = w.Revision;
+        if (scripted || _options.ScreenshotPath != null) { return; }
+        if (w.Fullscreen != RL.IsWindowFullscreen()) { RL.ToggleFullscreen(); }
+        if (!w.Fullscreen && (w.Width != RL.GetScreenWidth() || w.Height != RL.GetScreenHeight()))
+        {
+            RL.SetWindowSize(w.Width, w.Height);
+        }
+    }
 
     private void ReadInput(bool scripted)
     {
@@ -175,7 +194,7 @@ public sealed class WindowHost : IScriptHost
                 foreach (var path in _screenshotRequests) { Export(img, path); }
                 foreach (var c in _captures) { ExportScaled(img, c.Path, c.Scale); }
                 _captures.Clear();
-                if (IsFinalFrame() && _options.ScreenshotPath != null) { Export(img, _options.ScreenshotPath); }
+                if (IsFinalFrame() && _options.ScreenshotPath != null && !Export(img, _options.ScreenshotPath)) { _screenshotFailed = true; }
             }
             finally
             {
@@ -197,18 +216,24 @@ public sealed class WindowHost : IScriptHost
 
     private bool IsFinalFrame() => _options.ScreenshotPath != null && _options.MaxFrames > 0 && Engine.Clock.FrameCount >= _options.MaxFrames;
 
-    private void Export(Image img, string path)
+    private bool Export(Image img, string path)
     {
         try
         {
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (!RL.ExportImage(img, full)) { Engine.Log.Error($"Screenshot could not be written to {full}."); }
-            else { Engine.Log.Info($"Screenshot saved to {full}."); }
+            if (!RL.ExportImage(img, full))
+            {
+                Engine.Log.Error($"Screenshot could not be written to {full}.");
+                return false;
+            }
+            Engine.Log.Info($"Screenshot saved to {full}.");
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Engine.Log.Error($"Screenshot could not be written to {path}: {e.Message}");
+            return false;
         }
     }
 }

@@ -17,7 +17,7 @@ public sealed class GameFlowCollection
 
 /// <summary>
 /// A headless engine with the game's scenes, an in-memory store, captured log, recorded web
-/// openings and the map scenes 3..5 as empty stand-ins. Starts in <paramref name="scene"/> and runs one frame.
+/// openings and the map scenes 3..5 as empty stand-ins. Starts in the scene given to its constructor and runs one frame.
 /// </summary>
 internal sealed class FlowRig : IDisposable
 {

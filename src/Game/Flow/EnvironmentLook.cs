@@ -9,18 +9,18 @@ namespace Strikeline.Game.Flow;
 /// </summary>
 public sealed class EnvironmentLook : Component
 {
-    public Rgba sky = new(0.55f, 0.68f, 0.8f);
-    public Rgba ambient = SceneLighting.DefaultAmbient;
+    public Rgba Sky = new(0.55f, 0.68f, 0.8f);
+    public Rgba Ambient = SceneLighting.DefaultAmbient;
     /// <summary>The player's camera, which clears to the sky; the main camera when not set.</summary>
-    public Camera? view;
+    public Camera? View;
 
     protected override void OnEnabled()
     {
         var lighting = SceneLighting.Of(Engine);
-        lighting.AmbientLight = ambient;
-        lighting.FogColor = sky;
+        lighting.AmbientLight = Ambient;
+        lighting.FogColor = Sky;
         // The player may come to life after the environment is shown, so the camera is set by reference.
-        var camera = view ?? Camera.Main(Engine);
-        if (camera != null) { camera.ClearColor = sky; }
+        var camera = View ?? Camera.Main(Engine);
+        if (camera != null) { camera.ClearColor = Sky; }
     }
 }

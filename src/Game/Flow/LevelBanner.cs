@@ -8,7 +8,7 @@ namespace Strikeline.Game.Flow;
 /// </summary>
 public sealed class LevelBanner : Component
 {
-    public SceneObject? label;
+    public SceneObject? Label;
 
     private static readonly string[] ModeNames = { "FOREST COMPOUND", "DESERT TOWN", "SNOW BASE" };
 
@@ -19,6 +19,6 @@ public sealed class LevelBanner : Component
         string text = mode == 0
             ? "LEVEL " + selected
             : ModeNames[mode - 1] + "  -  LEVEL " + (selected - LevelSettings.FirstLevelOffset(mode));
-        Presentation.SetText(label, text);
+        Presentation.SetText(Label, text);
     }
 }

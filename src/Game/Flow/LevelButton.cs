@@ -9,10 +9,10 @@ namespace Strikeline.Game.Flow;
 /// </summary>
 public sealed class LevelButton : Component
 {
-    public int mode = 1;
-    public LevelSettings arguments;
+    public int Mode = 1;
+    public LevelSettings Arguments;
 
-    public void click()
+    public void Click()
     {
         var record = selectLevel.instance;
         if (record == null)
@@ -20,7 +20,7 @@ public sealed class LevelButton : Component
             Log.Warning($"Level button '{Name}' was pressed before the level selection record exists.");
             return;
         }
-        var a = arguments;
+        var a = Arguments;
         record.funSelectedLevel(a.selectedLevel);
         record.funActiveNpc(a.activeNpc);
         record.enemiesPowerFunc(a.powerOfEnemies);
@@ -28,7 +28,7 @@ public sealed class LevelButton : Component
         record.gunPickupfunc(a.gunPickup);
         record.ammoPickupfunc(a.ammoPickup);
         record.huntplayerfunc(a.HuntPlayer);
-        switch (mode)
+        switch (Mode)
         {
             case 1: record.currentLevelfunc(a.levelNumber); record.glow(a.levelNumber); break;
             case 2: record.currentLevel1func(a.levelNumber); record.glow1(a.levelNumber); break;

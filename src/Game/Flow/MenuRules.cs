@@ -68,9 +68,8 @@ public static class MenuRules
     public static RewardRoute RouteReward(bool isAdforCash, bool IstryGun) =>
         isAdforCash ? RewardRoute.Cash : IstryGun ? RewardRoute.TryGun : RewardRoute.Continue;
 
-    /// <summary>Adds the cash video's reward to "cash" (onto 0 when the key is missing).</summary>
-    public static void PayCashVideo(PreferenceStore prefs) =>
-        prefs.SetInt(ProgressKeys.cash, prefs.GetInt(ProgressKeys.cash) + CashVideoReward);
+    /// <summary>Adds the cash video's reward to "cash" (onto 0 when the key is missing); cash stops at the largest amount.</summary>
+    public static void PayCashVideo(PreferenceStore prefs) => prefs.AddInt(ProgressKeys.cash, CashVideoReward);
 
     /// <summary>
     /// Scroll bar value that brings the list's unlocked level into view, from the mode's unlocked

@@ -13,6 +13,7 @@ public enum NextLevelKind
 }
 
 /// <summary>What Next does after a finished level.</summary>
+/// <param name="Kind">Whether the step configures the next level, switches mode or returns to the menu.</param>
 /// <param name="Next">The settings to write (Configure only).</param>
 /// <param name="modeNo">The campaign mode after the step; differs from the current one after a 20th level.</param>
 /// <param name="modeAnim">Value of "modeAnim" written by a return (ReturnToMenu only).</param>

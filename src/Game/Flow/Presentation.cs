@@ -215,12 +215,10 @@ public static class Presentation
 
     public static PresentationState Of(Engine engine) => engine.GetSystem<PresentationState>();
 
-    /// <summary>Closes the application after this frame; the window host installs it (headless runs end by their script).</summary>
-    public static Action? QuitApplication;
-
+    /// <summary>Closes the application after this frame: an engine request that the window and headless hosts both read.</summary>
     public static void Quit(Engine engine)
     {
         Of(engine).QuitRequested = true;
-        QuitApplication?.Invoke();
+        engine.RequestQuit();
     }
 }

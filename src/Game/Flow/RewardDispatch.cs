@@ -1,4 +1,5 @@
 using Strikeline.Game.Store;
+using Strikeline.Platform.Core;
 
 namespace Strikeline.Game.Flow;
 
@@ -10,8 +11,10 @@ namespace Strikeline.Game.Flow;
 /// </summary>
 public static class RewardDispatch
 {
-    /// <summary>The level's continue action; the level manager registers it while a level runs.</summary>
-    public static Action? ContinueLevel;
+    private static readonly EngineLocal<Action?> ContinueSlot = new();
+
+    /// <summary>The level's continue action; the level manager registers it while a level runs (each engine has its own).</summary>
+    public static Action? ContinueLevel { get => ContinueSlot.Value; set => ContinueSlot.Value = value; }
 
     /// <summary>Cached so that showing a video never allocates a delegate.</summary>
     public static readonly Action Granted = () => Grant();

@@ -10,7 +10,7 @@ namespace Strikeline.Game.Flow;
 /// </summary>
 public sealed class SpawnerSettings : Component
 {
-    public int enemiesToSpawn;
-    public int activeLimit;
-    public bool huntPlayer;
+    public int EnemiesToSpawn;
+    public int ActiveLimit;
+    public bool HuntPlayer;
 }

@@ -9,7 +9,9 @@ namespace Strikeline.Game.Flow;
 /// </summary>
 public sealed class levelLoad : Component
 {
-    public static levelLoad? instance;
+    private static readonly EngineLocal<levelLoad?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static levelLoad? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public SceneObject? SpawnpointsManager1, SpawnpointsManager3;
     public int powerofenemies;
@@ -75,9 +77,9 @@ public sealed class levelLoad : Component
             Log.Warning($"The mode {environment + 1} enemy spawner has no settings to write.");
             return;
         }
-        settings.enemiesToSpawn = s.npctoSpawn;
-        settings.activeLimit = s.activeNpc;
-        settings.huntPlayer = s.HuntPlayer;
+        settings.EnemiesToSpawn = s.npctoSpawn;
+        settings.ActiveLimit = s.activeNpc;
+        settings.HuntPlayer = s.HuntPlayer;
     }
 
     private void PlacePlayer(Transform? start)

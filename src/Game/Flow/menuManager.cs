@@ -24,10 +24,13 @@ namespace Strikeline.Game.Flow;
 /// </summary>
 public sealed class menuManager : Component
 {
-    public static menuManager? instance;
+    private static readonly EngineLocal<menuManager?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static menuManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
-    /// <summary>The campaign mode chosen: 1..3, 0 when none.</summary>
-    public static int modeNo;
+    private static readonly EngineLocal<int> ModeSlot = new();
+    /// <summary>The campaign mode chosen: 1..3, 0 when none (each engine has its own).</summary>
+    public static int modeNo { get => ModeSlot.Value; set => ModeSlot.Value = value; }
 
     public const string LevelSceneName = "envirnment1";
     public const int MenuSceneIndex = 1;
@@ -103,6 +106,8 @@ public sealed class menuManager : Component
             Prefs.SetInt(ProgressKeys.nextLevel, 0);
             Presentation.SetActive(menuscreen, false);
             Presentation.SetActive(modescreen, true);
+            // The screen says what it is however it was reached.
+            Presentation.SetActive(ModeTitle(), true);
             int entry = MenuRules.HighlightEntry(Prefs.GetInt(ProgressKeys.modeAnim));
             var entries = Child(modescreen, 0);
             if (entry >= 0 && entries != null && entry < entries.Transform.ChildCount)

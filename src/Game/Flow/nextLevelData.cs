@@ -8,7 +8,9 @@ namespace Strikeline.Game.Flow;
 /// </summary>
 public sealed class nextLevelData : Component
 {
-    public static nextLevelData? instance;
+    private static readonly EngineLocal<nextLevelData?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static nextLevelData? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     protected override void OnFirstFrame()
     {

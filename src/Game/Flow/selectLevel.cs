@@ -9,7 +9,9 @@ namespace Strikeline.Game.Flow;
 /// </summary>
 public sealed class selectLevel : Component
 {
-    public static selectLevel? instance;
+    private static readonly EngineLocal<selectLevel?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static selectLevel? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public int npctoSpawn;
     public int activeNpc;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Strikeline.Game.Store;
 using Strikeline.Platform.Audio;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Kits.FirstPerson;
@@ -35,7 +34,6 @@ public static class CampaignPlayer
 
     private static readonly Rgba ButtonColour = new(0.1f, 0.11f, 0.13f, 0.55f);
     private static readonly Rgba ButtonPressed = new(0.95f, 0.55f, 0.16f, 0.75f);
-    private static readonly Rgba Olive = new(0.33f, 0.36f, 0.22f);
 
     /// <summary>Everything the builder made, for the level and for tests.</summary>
     public sealed class Parts
@@ -59,7 +57,6 @@ public static class CampaignPlayer
         public ObjectPool Pool = null!;
         public ImpactEffects Impacts = null!;
         public PlayerSounds Sounds = null!;
-        public StandInGun Gun = null!;
         public readonly Dictionary<string, SceneObject> Buttons = new();
     }
 
@@ -107,11 +104,7 @@ public static class CampaignPlayer
         var pivotObj = camObj.CreateChild("WeaponPivot");
         var pivot = pivotObj.AddComponent<WeaponPivot>();
         var holder = parts.WeaponHolder = pivotObj.CreateChild("weaponObj");
-        // Hands stand-in: a carbine in view until the campaign weapons take the holder over.
-        var viewModel = holder.CreateChild("viewModel");
-        viewModel.Transform.LocalPosition = new Vector3(0.19f, -0.22f, 0.72f);
-        viewModel.Transform.LocalScale = new Vector3(0.7f);
-        WeaponModels.Compose(viewModel, WeaponLook.Carbine, Olive);
+        // The level's armoury (src/Game/Weapons) fills the holder with the weapons.
         SetLayer(holder, WeaponLayer);
         camera.CullingMask = ~(1 << WeaponLayer);
         var weaponCamObj = camObj.CreateChild("Weapon Camera");
@@ -140,14 +133,6 @@ public static class CampaignPlayer
         impacts.metalSound = KitSounds.ImpactMetal;
         impacts.fleshSound = KitSounds.ImpactFlesh;
 
-        // Until the campaign weapons take the holder over, the carbine in view shoots without damage.
-        var gun = parts.Gun = player.AddComponent<StandInGun>();
-        gun.input = mapper;
-        gun.state = state;
-        gun.eye = camObj.Transform;
-        gun.impacts = impacts;
-        gun.shot = SoundLibrary.Get(ClipRecipes.ShotCarbine);
-
         // The body's own sounds.
         var sounds = parts.Sounds = player.AddComponent<PlayerSounds>();
         sounds.body = body;
@@ -164,7 +149,6 @@ public static class CampaignPlayer
         body.pivot = pivot;
         look.pitchPivot = eye.Transform;
         look.state = state;
-        sights.defaultTarget = viewModel.Transform;
         sights.look = look;
         sights.pivot = pivot;
         sights.eye = camObj.Transform;
@@ -267,8 +251,8 @@ public static class CampaignPlayer
         var state = parts.State;
 
         var hud = parts.Hud = root.AddComponent<PlayerHud>();
-        hud.state = state;
-        hud.body = parts.Body;
+        hud.State = state;
+        hud.Body = parts.Body;
 
         // Always shown: health, crosshair, hit marker, ammo, sprint indicator.
         var hudRoot = UiBuild.Fill(t, "hud").Owner;
@@ -277,12 +261,12 @@ public static class CampaignPlayer
         var barBack = UiBuild.Image(health.Transform, "healthBack", new Vector2(0, 0.5f), new Vector2(160, 0), new Vector2(224, 18), UiPalette.Track, UiIcon.RoundedRectangle);
         var fill = UiBuild.Image(barBack.Transform, "healthImage", UiBuild.Center, Vector2.Zero, new Vector2(224, 18), UiPalette.Good, UiIcon.RoundedRectangle);
         fill.Fill = FillMethod.Horizontal;
-        hud.healthFill = fill;
-        hud.healthText = UiBuild.Text(barBack.Transform, "healthText", "300", UiBuild.Center, Vector2.Zero, new Vector2(224, 20), 20);
+        hud.HealthFill = fill;
+        hud.HealthText = UiBuild.Text(barBack.Transform, "healthText", "300", UiBuild.Center, Vector2.Zero, new Vector2(224, 20), 20);
 
         var cross = UiBuild.Image(hudRoot.Transform, "crosshair", UiBuild.Center, Vector2.Zero, new Vector2(34, 34), new Rgba(1, 1, 1, 0.85f), UiIcon.Crosshair);
         cross.PointerTarget = false;
-        hud.crosshair = cross.Owner;
+        hud.Crosshair = cross.Owner;
         var marker = UiBuild.Image(hudRoot.Transform, "hitmarker", UiBuild.Center, Vector2.Zero, new Vector2(46, 46), new Rgba(1f, 0.3f, 0.25f, 0.95f), UiIcon.Cross);
         marker.PointerTarget = false;
         state.hitMarker = marker.Owner;
@@ -298,14 +282,14 @@ public static class CampaignPlayer
         ammoShadow.Owner.SetActive(false);
         state.ammoUiObj = ammoText.Owner;
         state.ammoUiObjShadow = ammoShadow.Owner;
-        hud.ammo = label;
-        hud.ammoText = ammoText;
-        hud.ammoShadow = ammoShadow;
+        hud.Ammo = label;
+        hud.AmmoText = ammoText;
+        hud.AmmoShadow = ammoShadow;
         state.hudCanvas = root;
 
         // The touch set.
         var controls = parts.ControlsUi = UiBuild.Fill(t, "controlsUi").Owner;
-        hud.touchControls = controls;
+        hud.TouchControls = controls;
         var indicator = UiBuild.Text(controls.Transform, "sprint", "SPRINT LOCKED", Vector2.Zero, new Vector2(200, 372), new Vector2(240, 30), 20, color: UiPalette.Accent);
         indicator.Owner.SetActive(false);
         PlayerLinks.SprintIndicator = indicator.Owner;
@@ -324,33 +308,34 @@ public static class CampaignPlayer
         // Desktop key help, shown instead of the touch set.
         var help = UiBuild.Text(t, "desktopHelp", "WASD move   Shift run   Space jump   C crouch   R reload   G grenade   Esc pause   F2 touch",
             new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(1240, 26), 20, color: new Rgba(1, 1, 1, 0.8f));
-        hud.desktopHelp = help.Owner;
+        hud.DesktopHelp = help.Owner;
 
         // Pause: a button (both sets) and the panel with the sensitivity slider.
         var pause = parts.Pause = parts.Player.AddComponent<PlayerPause>();
-        pause.controlsUi = controls;
-        pause.joystick = parts.Joystick;
-        pause.mapper = mapper;
-        var pauseBtn = UiBuild.Image(t, "pauseBtn", new Vector2(1, 1), new Vector2(-262, -44), new Vector2(60, 60), ButtonColour, UiIcon.RoundedRectangle);
+        pause.ControlsUi = controls;
+        pause.Joystick = parts.Joystick;
+        pause.Mapper = mapper;
+        var pauseBtn = UiBuild.Image(t, "pauseBtn", new Vector2(1, 1), new Vector2(-44, -44), new Vector2(60, 60), ButtonColour, UiIcon.RoundedRectangle);
         UiBuild.Image(pauseBtn.Transform, "icon", UiBuild.Center, Vector2.Zero, new Vector2(30, 30), Rgba.White, UiIcon.Pause).PointerTarget = false;
         pauseBtn.Owner.AddComponent<Button>().Clicked.Add(pause.Pause);
         b["pause"] = pauseBtn.Owner;
 
-        var panel = parts.PausePanel = UiBuild.Panel(t, "pausePanel", UiBuild.Center, Vector2.Zero, new Vector2(560, 400)).Owner;
+        var panel = parts.PausePanel = UiBuild.Panel(t, "pausePanel", UiBuild.Center, Vector2.Zero, new Vector2(560, 460)).Owner;
         UiBuild.Text(panel.Transform, "title", "PAUSED", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(400, 50), 40);
-        UiBuild.Text(panel.Transform, "sensitivityLabel", "Look sensitivity", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(400, 30), 20, color: UiPalette.TextDim);
+        UiBuild.Text(panel.Transform, "sensitivityLabel", "Touch look sensitivity", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(400, 30), 20, color: UiPalette.TextDim);
         var slider = parts.Sensitivity = UiBuild.Slider(panel.Transform, "senstivitySlider", new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(400, 26), 0.1f, 1.5f, InputControl.DefaultSensitivity);
         mapper.sliderSenstivity = slider;
         slider.ValueChanged.Add(_ => mapper.senstivityChange());
         var desktop = parts.Desktop = parts.Player.AddComponent<DesktopControls>();
-        desktop.mapper = mapper;
-        desktop.hud = hud;
-        desktop.pause = pause;
+        desktop.Mapper = mapper;
+        desktop.Hud = hud;
+        desktop.Pause = pause;
         var switchBtn = UiBuild.Button(panel.Transform, "controlSetBtn", "Switch touch / desktop controls", new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(400, 50));
         switchBtn.Clicked.Add(() => desktop.SetControlSet(!desktop.DesktopSet));
         var resume = UiBuild.Button(panel.Transform, "resumeBtn", "RESUME", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(260, 60), primary: true, fontSize: 30);
         resume.Clicked.Add(pause.Resume);
-        pause.pausePanel = panel;
+        pause.PausePanel = panel;
+        PlayerExtras.Attach(parts, root, help);
         panel.SetActive(false);
     }
 
@@ -382,10 +367,10 @@ public static class CampaignPlayer
         mapper.sprintBtn = sprintBtn.Owner;
         mapper.animSprint = hint.Owner;
         var offer = area.Owner.AddComponent<SprintOffer>();
-        offer.mapper = mapper;
-        offer.joystick = stick;
-        offer.triggerArea = area;
-        offer.button = sprintBtn.RectTransform;
+        offer.Mapper = mapper;
+        offer.Joystick = stick;
+        offer.TriggerArea = area;
+        offer.Button = sprintBtn.RectTransform;
     }
 
     /// <summary>A round on-screen button that calls <paramref name="down"/> on press and <paramref name="up"/> on release.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strikeline.Game.Settings;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Input;
 
@@ -7,9 +8,11 @@ namespace Strikeline.Game.Player;
 /// <summary>
 /// Keyboard and mouse for the campaign player, beside the touch controls: WASD feeds the mapper's
 /// <see cref="InputControl.moveInput"/> (walking unless Shift is held), the captured mouse looks,
-/// the mouse buttons fire and aim through the mapper's touch handlers, C toggles crouching, R
-/// reloads, the wheel, `=` and digits pick weapons, Escape pauses and resumes. Space, G and the digits
-/// reach the mapper through its named buttons.
+/// the mouse buttons fire and aim through the mapper's touch handlers, C crouches, R reloads, the
+/// wheel, `=` and digits pick weapons, Escape pauses and resumes, F1 shows or hides the key help.
+/// Space, G and the digits reach the mapper through its named buttons. Every key is the named
+/// button's (the player may rebind them), and aim, crouch and run each act while held or flip on
+/// each press as the settings say. Running or jumping lets go of a crouch.
 /// <para>
 /// The "desktopControls" setting (1 desktop, 0 touch; F2 switches) chooses which set the HUD shows.
 /// With the desktop set the cursor is captured for mouse look while the level runs; with the touch
@@ -20,26 +23,27 @@ public sealed class DesktopControls : Component
 {
     public const string SettingKey = "desktopControls";
 
-    public InputControl? mapper;
-    public PlayerHud? hud;
-    public PlayerPause? pause;
+    public InputControl? Mapper;
+    public PlayerHud? Hud;
+    public PlayerPause? Pause;
 
     [NotCopied] private bool _firing;
+    [NotCopied] private bool _runToggled;
 
-    public bool DesktopSet => hud == null || hud.DesktopSet;
+    public bool DesktopSet => Hud == null || Hud.DesktopSet;
 
     protected override void OnFirstFrame()
     {
         bool desktop = !Prefs.HasInt(SettingKey) || Prefs.GetInt(SettingKey) != 0;
-        hud?.ShowControlSet(desktop);
+        Hud?.ShowControlSet(desktop);
         Capture(desktop);
     }
 
     public void SetControlSet(bool desktop)
     {
         Prefs.SetInt(SettingKey, desktop ? 1 : 0);
-        hud?.ShowControlSet(desktop);
-        Capture(desktop && !(pause != null && pause.IsPaused));
+        Hud?.ShowControlSet(desktop);
+        Capture(desktop && !(Pause != null && Pause.IsPaused));
     }
 
     private void Capture(bool on)
@@ -50,22 +54,23 @@ public sealed class DesktopControls : Component
 
     private void StopFiring()
     {
-        if (_firing && mapper != null) { mapper.stop_fire(); }
+        if (_firing && Mapper != null) { Mapper.stop_fire(); }
         _firing = false;
     }
 
     protected override void OnFrame()
     {
-        var m = mapper;
+        var m = Mapper;
         if (m == null) { return; }
         var input = Input;
 
         if (input.WasPressed(Key.F2)) { SetControlSet(!DesktopSet); }
-        if (input.WasPressed("Pause") && pause != null)
+        // While the settings screen is open over the pause panel, Escape is its back key.
+        if (input.WasPressed("Pause") && Pause != null && !SettingsPanel.AnyOpen(Engine))
         {
-            if (pause.IsPaused) { pause.Resume(); } else { pause.Pause(); }
+            if (Pause.IsPaused) { Pause.Resume(); } else { Pause.Pause(); }
         }
-        bool paused = pause != null && pause.IsPaused;
+        bool paused = Pause != null && Pause.IsPaused;
         if (paused)
         {
             if (input.CursorCaptured) { Capture(false); }
@@ -75,12 +80,24 @@ public sealed class DesktopControls : Component
         // Clicking back into the window takes the mouse again (after a pause or focus loss).
         if (DesktopSet && !input.CursorCaptured && input.HasFocus && input.WasPressed(Key.MouseLeft)) { Capture(true); return; }
 
+        var settings = GameSettings.Of(Engine).Current;
+        if (input.WasPressed("Help")) { GameSettings.Of(Engine).Change(s => s with { KeyHelp = !s.KeyHelp }); }
         if (!m.IsComplete)
         {
             float x = (input.IsHeld("Right") ? 1f : 0f) - (input.IsHeld("Left") ? 1f : 0f);
             float y = (input.IsHeld("Forward") ? 1f : 0f) - (input.IsHeld("Back") ? 1f : 0f);
             m.moveInput = new Vector2(x, y);
-            m.keyboardWalk = (x != 0f || y != 0f) && !input.IsHeld("Sprint");
+            bool anyMove = x != 0f || y != 0f;
+            if (input.WasPressed("Sprint"))
+            {
+                _runToggled = !_runToggled;
+                // A run stands a crouching player up.
+                if (m.crouchHold) { m.stop_crounch(); }
+            }
+            // A toggled run ends when the player stops.
+            if (!anyMove) { _runToggled = false; }
+            bool run = settings.RunMode == PressMode.Toggle ? _runToggled : input.IsHeld("Sprint");
+            m.keyboardWalk = anyMove && !run;
         }
         else
         {
@@ -89,9 +106,18 @@ public sealed class DesktopControls : Component
 
         if (input.CursorCaptured)
         {
-            if (input.IsHeld(Key.MouseLeft) && !_firing) { m.fire(); _firing = true; }
-            else if (!input.IsHeld(Key.MouseLeft) && _firing) { StopFiring(); }
-            if (input.WasPressed(Key.MouseRight)) { m.zoom(); }
+            bool fire = input.IsHeld("Fire");
+            if (fire && !_firing) { m.fire(); _firing = true; }
+            else if (!fire && _firing) { StopFiring(); }
+            if (settings.AimMode == PressMode.Toggle)
+            {
+                if (input.WasPressed("Zoom")) { m.zoom(); }
+            }
+            else
+            {
+                if (input.WasPressed("Zoom") && !m.zoomHold) { m.zoom(); }
+                if (input.WasReleased("Zoom") && m.zoomHold) { m.zoom(); }
+            }
         }
         else
         {
@@ -102,9 +128,17 @@ public sealed class DesktopControls : Component
         if (input.WasReleased("Select Next Weapon")) { m.stop_nextWeapon(); }
         if (input.WasPressed("Reload")) { m.reload(); }
         if (input.WasReleased("Reload")) { m.stop_reload(); }
-        if (input.WasPressed("Crouch"))
+        if (settings.CrouchMode == PressMode.Toggle)
         {
-            if (m.crouchHold) { m.stop_crounch(); } else { m.crounch(); }
+            if (input.WasPressed("Crouch"))
+            {
+                if (m.crouchHold) { m.stop_crounch(); } else { m.crounch(); }
+            }
+        }
+        else
+        {
+            if (input.WasPressed("Crouch")) { m.crounch(); }
+            if (input.WasReleased("Crouch")) { m.stop_crounch(); }
         }
     }
 

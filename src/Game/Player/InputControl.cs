@@ -110,7 +110,11 @@ public sealed class InputControl : Component, IPlayerInput, IFireInput
     public Slider? sliderSenstivity;
     public bool IsComplete;
 
-    public static InputControl? instance;
+    private static readonly EngineLocal<InputControl?> InstanceSlot = new();
+
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+
+    public static InputControl? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>Keyboard movement is walking: the desktop controls set it while Shift is up.</summary>
     public bool keyboardWalk;
@@ -123,7 +127,7 @@ public sealed class InputControl : Component, IPlayerInput, IFireInput
     public const string SensitivityKey = "senstivity";
     public const float SprintThreshold = 0.9f;
     /// <summary>Look sensitivity stored when there is neither a stored value nor a slider.</summary>
-    public const float DefaultSensitivity = 0.5f;
+    public const float DefaultSensitivity = LookController.DefaultSensitivity;
 
     protected override void OnFirstFrame()
     {
@@ -142,7 +146,7 @@ public sealed class InputControl : Component, IPlayerInput, IFireInput
     protected override void OnFrame()
     {
         // 1
-        sliderSenstivity?.SetValueWithoutNotify(Prefs.GetFloat(SensitivityKey));
+        sliderSenstivity?.SetValueWithoutNotify(Prefs.GetFloatInRange(SensitivityKey, DefaultSensitivity, LookController.MinSensitivity, LookController.MaxSensitivity));
 
         // 2
         float h = joystick != null ? joystick.Horizontal : 0f;
@@ -309,6 +313,7 @@ public sealed class InputControl : Component, IPlayerInput, IFireInput
     bool IFireInput.FireHeld => fireHold;
     bool IPlayerInput.AimHeld => zoomHold;
     void IPlayerInput.CancelAim() => zoomHold = false;
+    void IPlayerInput.CancelCrouch() => crouchHold = false;
 
     bool IPlayerInput.ConsumeJump()
     {

@@ -16,7 +16,9 @@ namespace Strikeline.Game.Player;
 /// </summary>
 public class Joystick : Component, IPointerPressedReceiver, IPointerDraggedReceiver, IPointerReleasedReceiver
 {
-    public static Joystick? instance;
+    private static readonly EngineLocal<Joystick?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static Joystick? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public const string LevelScene = menuManager.LevelSceneName;
     public static readonly string[] MapScenes = { "TeamDeathSceneDesert", "TeamDeathScenePoolday", "TeamDeathSceneSnow" };

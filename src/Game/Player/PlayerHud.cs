@@ -13,18 +13,19 @@ namespace Strikeline.Game.Player;
 /// </summary>
 public sealed class PlayerHud : Component
 {
-    public PlayerState? state;
-    public PlayerBody? body;
-    public UiImage? healthFill;
-    public UiText? healthText;
-    public SceneObject? crosshair;
-    public SceneObject? touchControls;
-    public SceneObject? desktopHelp;
-    public AmmoLabel? ammo;
-    public UiText? ammoText;
-    public UiText? ammoShadow;
+    public PlayerState? State;
+    public PlayerBody? Body;
+    public UiImage? HealthFill;
+    public UiText? HealthText;
+    public SceneObject? Crosshair;
+    public SceneObject? TouchControls;
+    public SceneObject? DesktopHelp;
+    public AmmoLabel? Ammo;
+    public UiText? AmmoText;
+    public UiText? AmmoShadow;
 
     [NotCopied] private bool _desktop;
+    [NotCopied] private bool _keyHelp = true;
 
     public bool DesktopSet => _desktop;
 
@@ -32,36 +33,43 @@ public sealed class PlayerHud : Component
     public void ShowControlSet(bool desktop)
     {
         _desktop = desktop;
-        if (touchControls != null) { touchControls.SetActive(!desktop); }
-        if (desktopHelp != null) { desktopHelp.SetActive(desktop); }
+        if (TouchControls != null) { TouchControls.SetActive(!desktop); }
+        if (DesktopHelp != null) { DesktopHelp.SetActive(desktop && _keyHelp); }
+    }
+
+    /// <summary>Whether the desktop set shows its key help line (the setting, switched by F1).</summary>
+    public void SetKeyHelp(bool shown)
+    {
+        _keyHelp = shown;
+        if (DesktopHelp != null) { DesktopHelp.SetActive(_desktop && shown); }
     }
 
     protected override void OnFirstFrame()
     {
-        if (ammo != null && ammoText != null) { ammo.textChanged = SetAmmoText; }
+        if (Ammo != null && AmmoText != null) { Ammo.textChanged = SetAmmoText; }
     }
 
     private void SetAmmoText(string text)
     {
-        if (ammoText != null) { ammoText.Text = text; }
-        if (ammoShadow != null) { ammoShadow.Text = text; }
+        if (AmmoText != null) { AmmoText.Text = text; }
+        if (AmmoShadow != null) { AmmoShadow.Text = text; }
     }
 
     protected override void OnFrame()
     {
-        if (state == null) { return; }
-        float hp = MathF.Max(0f, state.hitPoints);
-        float fill = state.maxHitPoints > 0f ? Math.Clamp(hp / state.maxHitPoints, 0f, 1f) : 0f;
-        if (healthFill != null)
+        if (State == null) { return; }
+        float hp = MathF.Max(0f, State.hitPoints);
+        float fill = State.maxHitPoints > 0f ? Math.Clamp(hp / State.maxHitPoints, 0f, 1f) : 0f;
+        if (HealthFill != null)
         {
-            healthFill.FillAmount = fill;
-            healthFill.Color = fill > 0.35f ? UiPalette.Good : fill > 0.15f ? UiPalette.Gold : UiPalette.Bad;
+            HealthFill.FillAmount = fill;
+            HealthFill.Color = fill > 0.35f ? UiPalette.Good : fill > 0.15f ? UiPalette.Gold : UiPalette.Bad;
         }
-        healthText?.SetNumber((long)MathF.Ceiling(hp));
-        if (crosshair != null)
+        HealthText?.SetNumber((long)MathF.Ceiling(hp));
+        if (Crosshair != null)
         {
-            bool show = !state.zoomed && !(body != null && body.sprintActive);
-            if (crosshair.ActiveSelf != show) { crosshair.SetActive(show); }
+            bool show = !State.zoomed && !(Body != null && Body.sprintActive);
+            if (Crosshair.ActiveSelf != show) { Crosshair.SetActive(show); }
         }
     }
 }

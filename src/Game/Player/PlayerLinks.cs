@@ -9,9 +9,14 @@ namespace Strikeline.Game.Player;
 /// </summary>
 public static class PlayerLinks
 {
-    public static SceneObject? SprintIndicator;
-    public static Action? Pause;
-    public static Action? Resume;
+    private static readonly EngineLocal<SceneObject?> SprintIndicatorSlot = new();
+    private static readonly EngineLocal<Action?> PauseSlot = new();
+    private static readonly EngineLocal<Action?> ResumeSlot = new();
+
+    // Each engine has its own links, like the managers' instance members.
+    public static SceneObject? SprintIndicator { get => SprintIndicatorSlot.Value; set => SprintIndicatorSlot.Value = value; }
+    public static Action? Pause { get => PauseSlot.Value; set => PauseSlot.Value = value; }
+    public static Action? Resume { get => ResumeSlot.Value; set => ResumeSlot.Value = value; }
 
     public static void ShowSprintIndicator(bool show)
     {

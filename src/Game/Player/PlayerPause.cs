@@ -9,10 +9,10 @@ namespace Strikeline.Game.Player;
 /// </summary>
 public sealed class PlayerPause : Component
 {
-    public SceneObject? pausePanel;
-    public SceneObject? controlsUi;
-    public Joystick? joystick;
-    public InputControl? mapper;
+    public SceneObject? PausePanel;
+    public SceneObject? ControlsUi;
+    public Joystick? Joystick;
+    public InputControl? Mapper;
 
     [NotCopied] private bool _paused;
 
@@ -22,11 +22,11 @@ public sealed class PlayerPause : Component
     {
         if (_paused) { return; }
         _paused = true;
-        joystick?.eventOff();
-        mapper?.stop_fire();
+        Joystick?.eventOff();
+        Mapper?.stop_fire();
         if (PlayerLinks.Pause != null) { PlayerLinks.Pause(); return; }
-        if (controlsUi != null) { controlsUi.SetActive(false); }
-        if (pausePanel != null) { pausePanel.SetActive(true); }
+        if (ControlsUi != null) { ControlsUi.SetActive(false); }
+        if (PausePanel != null) { PausePanel.SetActive(true); }
         Clock.TimeScale = 0f;
     }
 
@@ -35,8 +35,8 @@ public sealed class PlayerPause : Component
         if (!_paused) { return; }
         _paused = false;
         if (PlayerLinks.Resume != null) { PlayerLinks.Resume(); return; }
-        if (pausePanel != null) { pausePanel.SetActive(false); }
-        if (controlsUi != null) { controlsUi.SetActive(true); }
+        if (PausePanel != null) { PausePanel.SetActive(false); }
+        if (ControlsUi != null) { ControlsUi.SetActive(true); }
         Clock.TimeScale = 1f;
         var desktop = GetComponent<DesktopControls>();
         desktop?.SetControlSet(desktop.DesktopSet);
@@ -44,6 +44,6 @@ public sealed class PlayerPause : Component
 
     protected override void OnFocusChanged(bool hasFocus)
     {
-        if (!hasFocus) { joystick?.eventOff(); }
+        if (!hasFocus) { Joystick?.eventOff(); }
     }
 }

@@ -14,7 +14,9 @@ public sealed class noParent : Component
 /// <summary>Keeps the first object that carries it alive across scene loads; later copies remove themselves.</summary>
 public sealed class FPSParent : Component
 {
-    public static FPSParent? _Instance;
+    private static readonly EngineLocal<FPSParent?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static FPSParent? _Instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     protected override void OnCreate()
     {

@@ -12,27 +12,27 @@ namespace Strikeline.Game.Player;
 /// </summary>
 public sealed class SprintOffer : Component
 {
-    public InputControl? mapper;
-    public Joystick? joystick;
-    public RectangleTransform? triggerArea;
-    public RectangleTransform? button;
+    public InputControl? Mapper;
+    public Joystick? Joystick;
+    public RectangleTransform? TriggerArea;
+    public RectangleTransform? Button;
 
     [NotCopied] private bool _inArea;
     [NotCopied] private bool _onButton;
 
     protected override void OnFrame()
     {
-        if (mapper == null || joystick == null || triggerArea == null) { return; }
-        bool down = joystick.activePointer >= 0;
-        var p = joystick.pointerPosition;
-        bool inArea = down && triggerArea.Owner.ActiveInHierarchy && triggerArea.ComputeScreenRect().Contains(p);
-        bool onButton = inArea && button != null && button.Owner.ActiveInHierarchy && button.ComputeScreenRect().Contains(p);
-        if (inArea && !_inArea) { mapper.sprintTriggerPointerOn(); }
+        if (Mapper == null || Joystick == null || TriggerArea == null) { return; }
+        bool down = Joystick.activePointer >= 0;
+        var p = Joystick.pointerPosition;
+        bool inArea = down && TriggerArea.Owner.ActiveInHierarchy && TriggerArea.ComputeScreenRect().Contains(p);
+        bool onButton = inArea && Button != null && Button.Owner.ActiveInHierarchy && Button.ComputeScreenRect().Contains(p);
+        if (inArea && !_inArea) { Mapper.sprintTriggerPointerOn(); }
         // The button may have just been shown by the offer: test it again this frame.
-        if (inArea && !onButton && button != null && button.Owner.ActiveInHierarchy && button.ComputeScreenRect().Contains(p)) { onButton = true; }
-        if (onButton && !_onButton) { mapper.sprintPointerOn(); }
-        if (!onButton && _onButton) { mapper.sprintPointerOff(); }
-        if (!inArea && _inArea) { mapper.sprintTriggerPointerOff(); }
+        if (inArea && !onButton && Button != null && Button.Owner.ActiveInHierarchy && Button.ComputeScreenRect().Contains(p)) { onButton = true; }
+        if (onButton && !_onButton) { Mapper.sprintPointerOn(); }
+        if (!onButton && _onButton) { Mapper.sprintPointerOff(); }
+        if (!inArea && _inArea) { Mapper.sprintTriggerPointerOff(); }
         _inArea = inArea;
         _onButton = onButton;
     }
@@ -41,12 +41,12 @@ public sealed class SprintOffer : Component
 /// <summary>Breathes a hint in and out (the sprint button's halo), on real time so it runs in pauses too.</summary>
 public sealed class Pulse : Component
 {
-    public float period = 0.9f;
-    public float amount = 0.15f;
+    public float Period = 0.9f;
+    public float Amount = 0.15f;
 
     protected override void OnFrame()
     {
-        float s = 1f + amount * MathF.Sin(Clock.RealTimeF * MathF.PI * 2f / period);
+        float s = 1f + Amount * MathF.Sin(Clock.RealTimeF * MathF.PI * 2f / Period);
         Transform.LocalScale = new Vector3(s, s, 1f);
     }
 }

@@ -13,10 +13,14 @@ namespace Strikeline.Game.Player;
 /// </summary>
 public sealed class smoothMouseLook : Component
 {
-    public static smoothMouseLook? instance;
+    private static readonly EngineLocal<smoothMouseLook?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static smoothMouseLook? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public const string SensitivityKey = "senstivity1";
     public const float DefaultSensitivity = 0.17f;
+    /// <summary>A stored sensitivity outside this range (or not finite) is not used; the default is.</summary>
+    public const float MinSensitivity = 0.01f, MaxSensitivity = 10f;
 
     public float sensitivity = 4f;
     public float sensitivityAmt = 4f;
@@ -53,7 +57,7 @@ public sealed class smoothMouseLook : Component
         var source = Transform.Parent ?? Transform;
         var e = source.EulerAngles;
         originalRotation = MathUtil.FromEuler(e.X, e.Y, 0f);
-        sensitivityAmt = Prefs.GetFloat(SensitivityKey);
+        sensitivityAmt = Prefs.GetFloatInRange(SensitivityKey, DefaultSensitivity, MinSensitivity, MaxSensitivity);
     }
 
     protected override void OnDestroyed()
@@ -76,7 +80,7 @@ public sealed class smoothMouseLook : Component
 
     protected override void OnFrame()
     {
-        senstivtySlider?.SetValueWithoutNotify(Prefs.GetFloat(SensitivityKey));
+        senstivtySlider?.SetValueWithoutNotify(Prefs.GetFloatInRange(SensitivityKey, DefaultSensitivity, MinSensitivity, MaxSensitivity));
         float scale = Clock.TimeScale;
         if (scale <= 0.1f || !canLookAround) { return; }
 

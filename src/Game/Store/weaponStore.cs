@@ -24,7 +24,9 @@ public sealed class Spin : Component
 /// </summary>
 public sealed class weaponStore : Component
 {
-    public static weaponStore? instance;
+    private static readonly EngineLocal<weaponStore?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static weaponStore? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public const float BuyAnimationSeconds = 4f;
 

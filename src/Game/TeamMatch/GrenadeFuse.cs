@@ -13,46 +13,46 @@ namespace Strikeline.Game.TeamMatch;
 /// </summary>
 public sealed class GrenadeFuse : Component
 {
-    public float fuse = 2.2f;
-    public float radius = 6f;
-    public float damage = 420f;
-    public bool smoke;
-    public ParticleSystem? burst;
-    public SoundClip? bang;
+    public float Fuse = 2.2f;
+    public float Radius = 6f;
+    public float Damage = 420f;
+    public bool Smoke;
+    public ParticleSystem? Burst;
+    public SoundClip? Bang;
 
     [NotCopied] private float _at = -1f;
     [NotCopied] private bool _done;
 
-    protected override void OnFirstFrame() => _at = Clock.GameTime + fuse;
+    protected override void OnFirstFrame() => _at = Clock.GameTime + Fuse;
 
     protected override void OnFrame()
     {
         if (_done || Clock.GameTime < _at) { return; }
         _done = true;
         var here = Transform.Position;
-        if (!smoke)
+        if (!Smoke)
         {
             var all = SoldierTarget.Active;
             for (int i = all.Count - 1; i >= 0; i--)
             {
                 var t = all[i];
-                if (t.green || t.health == null) { continue; }
+                if (t.Green || t.Health == null) { continue; }
                 float d = Vector3.Distance(t.Transform.Position, here);
-                if (d < radius)
+                if (d < Radius)
                 {
-                    bool alive = !t.health.IsDead;
-                    t.health.ApplyHit(damage * (1f - d / radius), playercontroller.instance?.Transform, here);
-                    if (alive && t.health.IsDead && teamDeathMnanger.instance is { } m) { m.playerKillCount++; }
+                    bool alive = !t.Health.IsDead;
+                    t.Health.ApplyHit(Damage * (1f - d / Radius), playercontroller.instance?.Transform, here);
+                    if (alive && t.Health.IsDead && teamDeathMnanger.instance is { } m) { m.playerKillCount++; }
                 }
             }
-            if (bang != null) { Engine.GetSystem<SoundSystem>().PlayAtPoint(bang, here, 1f); }
+            if (Bang != null) { Engine.GetSystem<SoundSystem>().PlayAtPoint(Bang, here, 1f); }
         }
-        if (burst != null)
+        if (Burst != null)
         {
-            burst.Transform.SetParent(null);
-            burst.Transform.Position = here;
-            burst.Emit(smoke ? 60 : 40);
-            Destroy(burst.Owner, smoke ? 9f : 2f);
+            Burst.Transform.SetParent(null);
+            Burst.Transform.Position = here;
+            Burst.Emit(Smoke ? 60 : 40);
+            Destroy(Burst.Owner, Smoke ? 9f : 2f);
         }
         Destroy(Owner);
     }

@@ -13,7 +13,7 @@ namespace Strikeline.Game.TeamMatch;
 public sealed class LadderTrigger : Component
 {
     /// <summary>Horizontal direction from the climber towards the ladder (world).</summary>
-    public Vector3 facing = MathUtil.Forward;
+    public Vector3 Facing = MathUtil.Forward;
 
     protected override void OnTriggerStaying(Collider other)
     {
@@ -23,12 +23,12 @@ public sealed class LadderTrigger : Component
         var axis = Transform.Position;
         pc.climbladder = true;
         pc.ladderposition = new Vector3(axis.X, p.Y, axis.Z);
-        pc.ladderforward = facing;
-        pc.climbdirection = Vector3.Normalize(MathUtil.Up + facing * 0.35f);
+        pc.ladderforward = Facing;
+        pc.climbdirection = Vector3.Normalize(MathUtil.Up + Facing * 0.35f);
         if (pc.controller is { IsGrounded: true } capsule && (pc.joystick?.Vertical ?? 0f) > 0.3f)
         {
             var toLadder = new Vector3(axis.X - p.X, 0f, axis.Z - p.Z);
-            if (Vector3.Dot(toLadder, facing) > -0.2f && Vector3.Dot(pc.forward, facing) > 0.5f) { capsule.Move(new Vector3(0f, 0.12f, 0f)); }
+            if (Vector3.Dot(toLadder, Facing) > -0.2f && Vector3.Dot(pc.forward, Facing) > 0.5f) { capsule.Move(new Vector3(0f, 0.12f, 0f)); }
         }
     }
 

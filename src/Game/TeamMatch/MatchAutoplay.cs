@@ -21,11 +21,11 @@ public sealed class MatchAutoplay : Component
     /// <summary>Set by the application for <c>--autoplay</c>; map scenes add this component to the player when it is set.</summary>
     public static bool Requested;
 
-    public playercontroller? player;
-    public KitLookRotation? look;
-    public FixedJoystick? joystick;
-    public Transform? eye;
-    public Func<Vector3, Vector3, List<Vector3>, bool>? planner;
+    public playercontroller? Player;
+    public KitLookRotation? Look;
+    public FixedJoystick? Joystick;
+    public Transform? Eye;
+    public Func<Vector3, Vector3, List<Vector3>, bool>? Planner;
 
     [NotCopied] private SoldierTarget? _target;
     [NotCopied] private float _acquiredAt;
@@ -43,18 +43,18 @@ public sealed class MatchAutoplay : Component
 
     protected override void OnFirstFrame()
     {
-        if (look != null) { look.readMouse = false; }
+        if (Look != null) { Look.readMouse = false; }
     }
 
     protected override void OnFrame()
     {
         var wb = weaponBehaviour.instance;
         var m = teamDeathMnanger.instance;
-        if (player == null || look == null || joystick == null || wb == null || eye == null) { return; }
+        if (Player == null || Look == null || Joystick == null || wb == null || Eye == null) { return; }
         float dt = Clock.FrameTime;
-        if (dt <= 0f || player.isPlayerDie || (m != null && m.IsComplete) || (TDMPM_Manager.instance?.IsPreMatch ?? false))
+        if (dt <= 0f || Player.isPlayerDie || (m != null && m.IsComplete) || (TDMPM_Manager.instance?.IsPreMatch ?? false))
         {
-            joystick.input = Vector2.Zero;
+            Joystick.input = Vector2.Zero;
             wb.startFiring = false;
             return;
         }
@@ -71,7 +71,7 @@ public sealed class MatchAutoplay : Component
         }
         if (_target != null && (!_target.IsAlive || !_target.IsActiveAndEnabled)) { _target = null; }
 
-        var pos = player.Transform.Position;
+        var pos = Player.Transform.Position;
         Vector3 move;
         if (_target != null)
         {
@@ -83,7 +83,7 @@ public sealed class MatchAutoplay : Component
             var side = new Vector3(toTarget.Z, 0f, -toTarget.X);
             if (side.LengthSquared() > 0f) { side = Vector3.Normalize(side); }
             move = side * _strafe * 0.6f;
-            if (player.hitpoints < player.maxhitpoints / 3f) { move -= Vector3.Normalize(toTarget + new Vector3(0f, 0f, 1e-4f)); }
+            if (Player.hitpoints < Player.maxhitpoints / 3f) { move -= Vector3.Normalize(toTarget + new Vector3(0f, 0f, 1e-4f)); }
             else if (d > 30f) { move += Vector3.Normalize(toTarget); }
         }
         else
@@ -94,7 +94,7 @@ public sealed class MatchAutoplay : Component
             if (move.LengthSquared() > 0.01f)
             {
                 float yaw = MathF.Atan2(move.X, move.Z) * MathUtil.Rad2Deg;
-                look.SetLook(MathUtil.MoveTowards(look.yaw, look.yaw + MathUtil.DeltaAngle(look.yaw, yaw), 360f * dt), MathUtil.MoveTowards(look.pitch, 0f, 90f * dt));
+                Look.SetLook(MathUtil.MoveTowards(Look.yaw, Look.yaw + MathUtil.DeltaAngle(Look.yaw, yaw), 360f * dt), MathUtil.MoveTowards(Look.pitch, 0f, 90f * dt));
             }
         }
         Steer(move);
@@ -103,14 +103,14 @@ public sealed class MatchAutoplay : Component
     private SoldierTarget? Nearest()
     {
         var world = Engine.GetSystem<PhysicsWorld>();
-        var from = eye!.Position;
+        var from = Eye!.Position;
         SoldierTarget? best = null;
         float bestD = 70f;
         var all = SoldierTarget.Active;
         for (int i = 0; i < all.Count; i++)
         {
             var t = all[i];
-            if (t.green || !t.IsAlive || t.health == null) { continue; }
+            if (t.Green || !t.IsAlive || t.Health == null) { continue; }
             float d = Vector3.Distance(from, t.AimPoint);
             if (d >= bestD) { continue; }
             if (world.LineCast(from, t.AimPoint, MatchTags.SightMask, includeTriggers: false)) { continue; }
@@ -128,19 +128,19 @@ public sealed class MatchAutoplay : Component
             float sigma = now - _acquiredAt > 0.3f ? 0.5f : 2f;
             _aimError = new Vector2(Gauss() * sigma, Gauss() * sigma);
         }
-        var to = t.AimPoint - eye!.Position;
+        var to = t.AimPoint - Eye!.Position;
         float yaw = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg + _aimError.X;
         float pitch = -MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * MathUtil.Rad2Deg + _aimError.Y;
         float step = 360f * dt;
-        look!.SetLook(look.yaw + Math.Clamp(MathUtil.DeltaAngle(look.yaw, yaw), -step, step),
-            look.pitch + Math.Clamp(pitch - look.pitch, -step, step));
+        Look!.SetLook(Look.yaw + Math.Clamp(MathUtil.DeltaAngle(Look.yaw, yaw), -step, step),
+            Look.pitch + Math.Clamp(pitch - Look.pitch, -step, step));
     }
 
     private void Shoot(weaponBehaviour wb, float now)
     {
         bool reacted = now - _acquiredAt >= 0.25f;
-        var to = _target!.AimPoint - eye!.Position;
-        float off = MathUtil.Angle(look!.LookDirection, to);
+        var to = _target!.AimPoint - Eye!.Position;
+        float off = MathUtil.Angle(Look!.LookDirection, to);
         bool onIt = off < MathF.Max(2f, MathF.Atan2(0.3f, to.Length()) * MathUtil.Rad2Deg);
         if (!reacted || !onIt || now < _pauseUntil)
         {
@@ -173,14 +173,14 @@ public sealed class MatchAutoplay : Component
             for (int i = 0; i < all.Count; i++)
             {
                 var t = all[i];
-                if (t.green || !t.IsAlive) { continue; }
+                if (t.Green || !t.IsAlive) { continue; }
                 float d = Vector3.DistanceSquared(t.Transform.Position, pos);
                 if (d < best) { best = d; _goal = t.Transform.Position; any = true; }
             }
             if (!any) { return Vector3.Zero; }
             _path.Clear();
             _pathIndex = 0;
-            if (planner == null || !planner(pos, _goal, _path)) { _path.Clear(); _path.Add(_goal); }
+            if (Planner == null || !Planner(pos, _goal, _path)) { _path.Clear(); _path.Add(_goal); }
         }
         while (_pathIndex < _path.Count && Flat(_path[_pathIndex] - pos).Length() < 0.6f) { _pathIndex++; }
         if (_pathIndex >= _path.Count) { return Vector3.Zero; }
@@ -191,10 +191,10 @@ public sealed class MatchAutoplay : Component
     /// <summary>Turns a wanted world direction into the stick, relative to where the view faces.</summary>
     private void Steer(Vector3 world)
     {
-        var fwd = Flat(MathUtil.Rotate(MathUtil.FromEuler(0f, look!.yaw, 0f), MathUtil.Forward));
+        var fwd = Flat(MathUtil.Rotate(MathUtil.FromEuler(0f, Look!.yaw, 0f), MathUtil.Forward));
         var right = new Vector3(fwd.Z, 0f, -fwd.X);
         var v = new Vector2(Vector3.Dot(world, right), Vector3.Dot(world, fwd));
-        joystick!.input = v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
+        Joystick!.input = v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
     }
 
     private float Gauss()

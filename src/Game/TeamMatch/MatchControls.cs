@@ -15,8 +15,8 @@ namespace Strikeline.Game.TeamMatch;
 /// </summary>
 public sealed class MatchControls : Component
 {
-    public FixedJoystick? joystick;
-    public bool capture = true;
+    public FixedJoystick? Joystick;
+    public bool Capture = true;
 
     [NotCopied] private bool _firing;
     [NotCopied] private bool _stickFromKeys;
@@ -35,7 +35,7 @@ public sealed class MatchControls : Component
             paused = !paused;
         }
         bool live = !paused && !over && input.HasFocus;
-        if (capture) { input.CursorCaptured = live && input.HasFocus; }
+        if (Capture) { input.CursorCaptured = live && input.HasFocus; }
         if (!live)
         {
             if (_firing && wb != null) { wb.stopFire(); }
@@ -44,19 +44,19 @@ public sealed class MatchControls : Component
         }
 
         // The stick: keys only while no finger is on it.
-        if (joystick != null && joystick.activePointer < 0)
+        if (Joystick != null && Joystick.activePointer < 0)
         {
             float x = (input.IsHeld("Right") ? 1f : 0f) - (input.IsHeld("Left") ? 1f : 0f);
             float y = (input.IsHeld("Forward") ? 1f : 0f) - (input.IsHeld("Back") ? 1f : 0f);
             if (x != 0f || y != 0f)
             {
                 var v = new Vector2(x, y);
-                joystick.input = v.Length() > 1f ? Vector2.Normalize(v) : v;
+                Joystick.input = v.Length() > 1f ? Vector2.Normalize(v) : v;
                 _stickFromKeys = true;
             }
             else if (_stickFromKeys)
             {
-                joystick.input = Vector2.Zero;
+                Joystick.input = Vector2.Zero;
                 _stickFromKeys = false;
             }
         }

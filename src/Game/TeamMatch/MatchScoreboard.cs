@@ -12,18 +12,18 @@ namespace Strikeline.Game.TeamMatch;
 /// </summary>
 public sealed class MatchScoreboard : Component
 {
-    public SceneObject? panel;
-    public UiText? greenColumn, redColumn;
+    public SceneObject? Panel;
+    public UiText? GreenColumn, RedColumn;
     [NotCopied] private int _version = -1;
     [NotCopied] private readonly StringBuilder _sb = new();
     [NotCopied] private readonly List<FighterLine> _sorted = new();
 
-    public bool Shown => panel != null && panel.ActiveSelf;
+    public bool Shown => Panel != null && Panel.ActiveSelf;
 
     protected override void OnFrame()
     {
         bool want = Input.IsHeld(Key.Tab);
-        if (panel != null && panel.ActiveSelf != want) { panel.SetActive(want); }
+        if (Panel != null && Panel.ActiveSelf != want) { Panel.SetActive(want); }
         if (want) { Refresh(); }
     }
 
@@ -32,8 +32,8 @@ public sealed class MatchScoreboard : Component
         var stats = MatchStats.Of(Engine);
         if (stats.Version == _version) { return; }
         _version = stats.Version;
-        if (greenColumn != null) { greenColumn.Text = Column(stats, true); }
-        if (redColumn != null) { redColumn.Text = Column(stats, false); }
+        if (GreenColumn != null) { GreenColumn.Text = Column(stats, true); }
+        if (RedColumn != null) { RedColumn.Text = Column(stats, false); }
     }
 
     private string Column(MatchStats stats, bool green)

@@ -34,7 +34,7 @@ public sealed class MatchStats : EngineSystem
         if (attacker != null && !attacker.Owner.IsDestroyed)
         {
             var a = attacker.Owner;
-            bool green = a.GetComponent<TacticalAi.SoldierTarget>()?.green ?? !victimGreen;
+            bool green = a.GetComponent<TacticalAi.SoldierTarget>()?.Green ?? !victimGreen;
             if (a.Name != victim) { Line(a.Name, green).Kills++; }
         }
         Version++;

@@ -42,7 +42,7 @@ public sealed class OnRespawnTransparent : Component
             saved.Add(meshes[i].SharedMaterial);
             if (seeThrough.Count > 0) { meshes[i].SharedMaterial = seeThrough[Math.Min(i, seeThrough.Count - 1)]; }
         }
-        if (mainObj.GetComponent<SoldierHealth>() is { } h) { h.canDamage = false; }
+        if (mainObj.GetComponent<SoldierHealth>() is { } h) { h.CanDamage = false; }
         StartRoutine(RestoreSoldier(mainObj, meshes, isPlayerTeam));
     }
 
@@ -52,7 +52,7 @@ public sealed class OnRespawnTransparent : Component
         if (mainObj.IsDestroyed) { yield break; }
         var saved = isPlayerTeam ? team1Origional : team2Origional;
         for (int i = 0; i < meshes.Length && i < saved.Count; i++) { meshes[i].SharedMaterial = saved[i]; }
-        if (mainObj.GetComponent<SoldierHealth>() is { } h) { h.canDamage = true; }
+        if (mainObj.GetComponent<SoldierHealth>() is { } h) { h.CanDamage = true; }
     }
 
     public void PlayerProtect(SceneObject mainObj) => StartRoutine(ProtectPlayer(mainObj));

@@ -67,7 +67,7 @@ public sealed class TDMPM_Manager : Component
             if (s.IsDestroyed) { continue; }
             s.GetComponent<SoldierBrain>().SetEnabledSafe(true);
             s.GetComponent<SoldierTarget>().SetEnabledSafe(false);
-            if (s.GetComponent<SoldierHealth>() is { } h) { h.canDamage = true; }
+            if (s.GetComponent<SoldierHealth>() is { } h) { h.CanDamage = true; }
             s.GetComponent<SoldierGun>().SetEnabledSafe(true);
         }
         for (int i = 0; i < playerTeamPM.Count; i++)
@@ -76,7 +76,7 @@ public sealed class TDMPM_Manager : Component
             if (!s.IsDestroyed)
             {
                 s.GetComponent<SoldierBrain>().SetEnabledSafe(true);
-                if (s.GetComponent<SoldierHealth>() is { } h) { h.canDamage = true; }
+                if (s.GetComponent<SoldierHealth>() is { } h) { h.CanDamage = true; }
                 s.GetComponent<SoldierGun>().SetEnabledSafe(true);
             }
             if (i < enemyTeamPM.Count && !enemyTeamPM[i].IsDestroyed) { enemyTeamPM[i].GetComponent<SoldierTarget>().SetEnabledSafe(true); }

@@ -110,7 +110,7 @@ public sealed class autoFire : Component
         {
             if (HealthOf(o) is not { } h) { return; }
             enemyHealthObj?.SetActive(true);
-            enemyHealth?.SetNumber((long)MathF.Round(h.hitPoints));
+            enemyHealth?.SetNumber((long)MathF.Round(h.HitPoints));
             if (mainAim != null) { mainAim.Color = EnemyTint; }
             mainAimAnimator.PlayIfAny("aim");
             crossAim?.Owner.SetActive(true);
@@ -121,7 +121,7 @@ public sealed class autoFire : Component
         {
             if (HealthOf(o) is not { } h) { return; }
             enemyHealthObj?.SetActive(true);
-            enemyHealth?.SetNumber((long)MathF.Round(h.hitPoints));
+            enemyHealth?.SetNumber((long)MathF.Round(h.HitPoints));
             friendTxt?.SetActive(true);
             if (mainAim != null) { mainAim.Color = FriendTint; }
             return;

@@ -129,7 +129,7 @@ public sealed class teamDeathMnanger : Component
     private static void Freeze(SceneObject s)
     {
         s.GetComponent<SoldierBrain>().SetEnabledSafe(false);
-        if (s.GetComponent<SoldierHealth>() is { } h) { h.canDamage = false; }
+        if (s.GetComponent<SoldierHealth>() is { } h) { h.CanDamage = false; }
         s.GetComponent<SoldierGun>().SetEnabledSafe(false);
     }
 
@@ -155,10 +155,10 @@ public sealed class teamDeathMnanger : Component
         s.GetComponent<SoldierHealth>()?.SetHealth(health);
         if (s.GetComponent<SoldierBrain>() is { } brain)
         {
-            brain.planner = planner;
-            brain.coverPoints = coverPoints;
+            brain.Planner = planner;
+            brain.CoverPoints = coverPoints;
         }
-        MatchStats.Of(Engine).Line(name, s.GetComponent<SoldierTarget>()?.green ?? false);
+        MatchStats.Of(Engine).Line(name, s.GetComponent<SoldierTarget>()?.Green ?? false);
         return s;
     }
 

@@ -9,7 +9,9 @@ namespace Strikeline.Game.Weapons;
 /// </summary>
 public class LocationDamage : Component
 {
-    public static LocationDamage? instance;
+    private static readonly EngineLocal<LocationDamage?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static LocationDamage? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public float damageMultiplier = 1f;
 

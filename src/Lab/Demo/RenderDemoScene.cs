@@ -150,16 +150,16 @@ public static class RenderDemoScene
         line.SetPositions(pts);
 
         // The weapon camera: its own layer, drawn over the world after clearing only depth.
-        const int weaponLayer = 8;
+        const int WeaponLayer = 8;
         var weaponCam = scene.CreateObject("Weapon Camera", cam.Transform);
         var wc = weaponCam.AddComponent<Camera>();
         wc.Depth = 1f;
         wc.ClearMode = CameraClear.DepthOnly;
-        wc.CullingMask = 1 << weaponLayer;
+        wc.CullingMask = 1 << WeaponLayer;
         wc.FieldOfView = 50f;
-        c.CullingMask = ~(1 << weaponLayer);
+        c.CullingMask = ~(1 << WeaponLayer);
         var gun = scene.CreateObject("Weapon", weaponCam.Transform);
-        gun.Layer = weaponLayer;
+        gun.Layer = WeaponLayer;
         gun.Transform.LocalPosition = new Vector3(0.34f, -0.3f, 1.1f);
         gun.Transform.LocalRotation = MathUtil.FromEuler(0f, -14f, 0f);
         ModelParts.Add(gun, "Receiver", PrimitiveShape.Box, new Vector3(0, 0, 0), new Vector3(0.06f, 0.09f, 0.45f), Rgba.FromHex("#2B2D30"));
@@ -178,7 +178,7 @@ public static class RenderDemoScene
         mc.Viewport = new ViewRect(0.835f, 0.745f, 0.15f, 0.235f);
         mc.ClearMode = CameraClear.SolidColor;
         mc.ClearColor = Rgba.FromHex("#1E2226");
-        mc.CullingMask = ~(1 << weaponLayer);
+        mc.CullingMask = ~(1 << WeaponLayer);
 
         cam.AddComponent<SoundListener>();
         var wind = scene.CreateObject("Wind").AddComponent<SoundSource>();

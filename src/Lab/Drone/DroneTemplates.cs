@@ -41,8 +41,10 @@ public static class DroneTemplates
     /// <summary>The guide point and the controller's goal spokes.</summary>
     public static readonly Rgba GuideColour = Rgba.FromHex("#3BC9DB");
 
-    /// <summary>How the template's rigid body is made; the physics layer's body unless a test supplies its own.</summary>
-    public static Action<SceneObject> AddBody = droneBody.AddPhysicsBody;
+    private static readonly EngineLocal<Action<SceneObject>> AddBodySlot = new(droneBody.AddPhysicsBody);
+
+    /// <summary>How the template's rigid body is made; the physics layer's body unless a test supplies its own (per engine).</summary>
+    public static Action<SceneObject> AddBody { get => AddBodySlot.Value; set => AddBodySlot.Value = value; }
 
     /// <summary>
     /// The drone: children 0..3 the rotors (helixV1, helixO1, helixV2, helixO2), child 4 "Body".

@@ -1,3 +1,4 @@
+using Strikeline.Platform.Core;
 namespace Strikeline.Lab.Drone;
 
 /// <summary>
@@ -12,8 +13,10 @@ namespace Strikeline.Lab.Drone;
 /// </remarks>
 public sealed class PID
 {
-    /// <summary>Class-wide counter; each new controller takes the current value and increments it.</summary>
-    public static int id;
+    private static readonly EngineLocal<int> IdSlot = new();
+
+    /// <summary>Counter of the engine on this thread; each new controller takes the current value and increments it.</summary>
+    public static int id { get => IdSlot.Value; set => IdSlot.Value = value; }
 
     public int myId;
     public float kP;
@@ -40,7 +43,7 @@ public sealed class PID
         this.kD = kD;
         this.kU = kU;
         SampleTime = 0.05f;
-        myId = Interlocked.Increment(ref id) - 1;
+        myId = id++;
         trashBuffer = new float[4];
     }
 

@@ -74,7 +74,8 @@ public sealed class droneMovementController : Component, IDroneSensors
         }
         if (!installedElsewhere) { loops.createDefaultControllers(); }
 
-        linedrawer = GetComponent<lineDrawer>();
+        // The goal spokes are only seen: a run without a window skips them.
+        linedrawer = LabRunSettings.Of(Engine).Headless ? null : GetComponent<lineDrawer>();
         if (linedrawer != null)
         {
             ticket1 = linedrawer.getTicket();

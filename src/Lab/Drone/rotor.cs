@@ -28,6 +28,8 @@ public sealed class rotor : Component
         var t = Transform;
         while (t.Parent != null && t.Owner.Tag != "Player") { t = t.Parent; }
         rBody = t.Owner.GetComponent<IDroneBody>();
+        // The spin is only seen: a run without a window skips it.
+        if (LabRunSettings.Of(Engine).Headless) { animationActivated = false; }
     }
 
     protected override void OnPhysicsStep()

@@ -16,6 +16,8 @@ public sealed class WaypointProgressTracker : Component
     public bool drawGizoms = true;
     [NotCopied] public CircuitTracking tracking = new();
     [NotCopied] private droneMovementController? _dmc;
+    /// <summary>The target this tracker made for itself; held, so renaming the drone cannot orphan it.</summary>
+    [NotCopied] private SceneObject? _ownTarget;
 
     public float lookAheadForTargetOffset { get => tracking.lookAheadForTargetOffset; set => tracking.lookAheadForTargetOffset = value; }
     public float maxDistFromCircuit { get => tracking.maxDistFromCircuit; set => tracking.maxDistFromCircuit = value; }
@@ -32,7 +34,8 @@ public sealed class WaypointProgressTracker : Component
         if (target == null)
         {
             // A root object of its own: the controller reads it between frames, so it must not ride along with the drone.
-            target = CreateObject(Owner.Name + " target").Transform;
+            _ownTarget = CreateObject(Owner.Name + " target");
+            target = _ownTarget.Transform;
             target.Position = Transform.Position;
         }
         if (_dmc != null && _dmc.target == null) { _dmc.target = target; }
@@ -41,7 +44,7 @@ public sealed class WaypointProgressTracker : Component
 
     protected override void OnDestroyed()
     {
-        if (target != null && target.Owner.Name == Owner.Name + " target" && !target.Owner.IsDestroyed) { Destroy(target.Owner); }
+        if (_ownTarget != null && !_ownTarget.IsDestroyed) { Destroy(_ownTarget); }
     }
 
     public void setWaypoint(Waypoint wpc)

@@ -18,6 +18,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
 {
     private readonly Engine _engine;
     private readonly List<EncodedText> _texts = new();
+    private readonly PictureTextures _pictures = new();
     private long _frames;
 
     public CanvasRenderer(Engine engine)
@@ -61,6 +62,9 @@ public sealed unsafe class CanvasRenderer : IDisposable
                 case UiText text:
                     DrawText(text, g.ScreenRect, color, h);
                     break;
+                case UiPicture pic:
+                    _pictures.Draw(pic, rect, color, _frames);
+                    break;
             }
         }
         if (clip >= 0) { RL.EndScissorMode(); }
@@ -68,7 +72,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthTest();
 
-        if (++_frames % 120 == 0) { SweepTexts(); }
+        if (++_frames % 120 == 0) { SweepTexts(); _pictures.Sweep(_frames); }
     }
 
     private static Rectangle ToScreen(ScreenRect r, float screenHeight) => new(r.X, screenHeight - r.YMax, r.Width, r.Height);
@@ -152,6 +156,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
     {
         foreach (var t in _texts) { t.Free(); }
         _texts.Clear();
+        _pictures.Dispose();
         UiText.Measurer = EstimatedTextMeasurer.Instance;
     }
 

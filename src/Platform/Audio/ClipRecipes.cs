@@ -161,16 +161,16 @@ public static class ClipRecipes
     private static SoundClip Battle()
     {
         var s = new Synth(MusicBattle);
-        const double beat = 0.5; // 120 beats a minute, eight beats
-        var b = s.Buffer(beat * 8);
+        const double Beat = 0.5; // 120 beats a minute, eight beats
+        var b = s.Buffer(Beat * 8);
         float[] bass = { 110f, 110f, 130.81f, 98f, 110f, 110f, 146.83f, 130.81f };
         for (int i = 0; i < 8; i++)
         {
-            double at = i * beat;
+            double at = i * Beat;
             s.Tone(b, at, 0.25, 120f, 45f, 0.9f, 14f, Wave.Sine, 0.001);                 // kick
             if (i % 2 == 1) { s.Noise(b, at, 0.2, 0.45f, 18f, 0.001); }                  // snare
-            s.Noise(b, at + beat / 2, 0.04, 0.12f, 80f, 0.001);                             // hat
-            s.Tone(b, at, beat * 0.9, bass[i], bass[i], 0.35f, 2.5f, Wave.Square, 0.005);  // bass
+            s.Noise(b, at + Beat / 2, 0.04, 0.12f, 80f, 0.001);                             // hat
+            s.Tone(b, at, Beat * 0.9, bass[i], bass[i], 0.35f, 2.5f, Wave.Square, 0.005);  // bass
         }
         s.LowPass(b, 5000f);
         Normalize(b, 0.7f);

@@ -27,6 +27,14 @@ public sealed class SoundSystem : EngineSystem
     /// <summary>The listener's master volume, 0..1 (the sound setting turns it to 0 or 1).</summary>
     public float MasterVolume { get; set; } = 1f;
 
+    /// <summary>The player's volume settings, 0..1, on top of <see cref="MasterVolume"/> (the sound on/off switch).</summary>
+    public float SettingsVolume { get; set; } = 1f;
+    public float MusicVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
+
+    /// <summary>Clips whose names begin with this are music; every other clip is an effect.</summary>
+    public const string MusicPrefix = "music-";
+
     public ISoundOutput Output
     {
         get => _output;
@@ -158,7 +166,8 @@ public sealed class SoundSystem : EngineSystem
         bool hearing = listener != null || _listenersAlive == 0;
         Vector3 ears = listener?.Position ?? Vector3.Zero;
         Vector3 right = listener?.Right ?? Vector3.UnitX;
-        float master = Math.Clamp(MasterVolume, 0f, 1f);
+        float master = Math.Clamp(MasterVolume, 0f, 1f) * Math.Clamp(SettingsVolume, 0f, 1f);
+        float music = Math.Clamp(MusicVolume, 0f, 1f), effects = Math.Clamp(EffectsVolume, 0f, 1f);
 
         for (int i = 0; i < _voices.Count; i++)
         {
@@ -226,7 +235,8 @@ public sealed class SoundSystem : EngineSystem
                 gain *= 1f + (fall - 1f) * blend;
                 pan += (side - pan) * blend;
             }
-            v.Gain = hearing ? Math.Clamp(gain * master, 0f, 1f) : 0f;
+            float group = v.Clip.Name.StartsWith(MusicPrefix, StringComparison.Ordinal) ? music : effects;
+            v.Gain = hearing ? Math.Clamp(gain * master * group, 0f, 1f) : 0f;
             v.Pan = Math.Clamp(pan, -1f, 1f);
         }
         _output.Update(_voices, master);

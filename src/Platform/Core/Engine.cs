@@ -50,8 +50,11 @@ public sealed class Engine : IDisposable
     private SceneLoad? _asyncLoad;
     private double _lastPrefsSave;
 
+    [ThreadStatic] private static Engine? _current;
+
     public Engine(EngineOptions? options = null)
     {
+        _current = this;
         _options = options ?? new EngineOptions();
         Log = _options.Log ?? new EngineLog(writeToConsole: true);
         Prefs = _options.Prefs ?? new PreferenceStore(Log);
@@ -66,6 +69,18 @@ public sealed class Engine : IDisposable
         ActiveScene = new Scene(this, "Untitled", -1, persistent: false) { IsLive = true };
     }
 
+    /// <summary>
+    /// The engine running on this thread: the last one created, or that ran a frame, loaded a scene or
+    /// was made current here, until it is disposed. Per-engine statics (<see cref="EngineLocal{T}"/>) read
+    /// through it, so an engine keeps to one thread at a time and two engines on one thread take turns.
+    /// </summary>
+    public static Engine? Current => _current;
+
+    /// <summary>Makes this engine the one that per-engine statics on this thread read.</summary>
+    public void MakeCurrent() => _current = this;
+
+    internal EngineLocalStore Locals { get; } = new();
+
     public GameClock Clock { get; }
     public InputState Input { get; } = new();
     public SharedRandom Random { get; }
@@ -75,6 +90,17 @@ public sealed class Engine : IDisposable
     public Scene ActiveScene { get; private set; }
     public Scene PersistentScene { get; }
     public bool IsShutDown { get; private set; }
+
+    /// <summary>Set by <see cref="RequestQuit"/>; both hosts stop after the frame in which it was set.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame (the game's quit button).</summary>
+    public void RequestQuit()
+    {
+        if (QuitRequested) { return; }
+        QuitRequested = true;
+        Log.Info("Quit requested.");
+    }
 
     internal Lifecycle Lifecycle { get; }
     internal RoutineRunner Routines { get; }
@@ -285,6 +311,7 @@ public sealed class Engine : IDisposable
     /// <summary>Loads a scene at once, outside the frame loop (hosts at start-up, tests).</summary>
     public bool LoadSceneNow(string nameOrIndex)
     {
+        _current = this;
         var def = Scenes.Find(nameOrIndex);
         if (def == null)
         {
@@ -328,6 +355,7 @@ public sealed class Engine : IDisposable
     /// <summary>Runs one frame of <paramref name="realDelta"/> real seconds. See the type summary for the order.</summary>
     public void RunFrame(double realDelta, Action? draw = null)
     {
+        _current = this;
         Clock.BeginFrame(realDelta);
         Input.BeginFrame();
 
@@ -362,10 +390,10 @@ public sealed class Engine : IDisposable
         {
             var c = frames[i];
             if (c != null && c.Live && c.Started)
-                {
-                    try { c.RunFrame(); }
-                    catch (Exception e) { ReportFailure(c, e); }
-                }
+            {
+                try { c.RunFrame(); }
+                catch (Exception e) { ReportFailure(c, e); }
+            }
         }
 
         Routines.ResumeFrameWaits();
@@ -381,10 +409,10 @@ public sealed class Engine : IDisposable
         {
             var c = after[i];
             if (c != null && c.Live && c.Started)
-                {
-                    try { c.RunAfterFrame(); }
-                    catch (Exception e) { ReportFailure(c, e); }
-                }
+            {
+                try { c.RunAfterFrame(); }
+                catch (Exception e) { ReportFailure(c, e); }
+            }
         }
 
         if (draw != null)
@@ -487,6 +515,7 @@ public sealed class Engine : IDisposable
     // ----- application events -----
     public void SetFocus(bool hasFocus)
     {
+        _current = this;
         if (Input.HasFocus == hasFocus) { return; }
         Input.HasFocus = hasFocus;
         if (!hasFocus)
@@ -506,6 +535,7 @@ public sealed class Engine : IDisposable
 
     public void SetPaused(bool paused)
     {
+        _current = this;
         if (paused) { Prefs.Flush(); }
         Walk(o =>
         {
@@ -535,6 +565,7 @@ public sealed class Engine : IDisposable
     public void Shutdown()
     {
         if (IsShutDown) { return; }
+        _current = this;
         IsShutDown = true;
         Prefs.Flush();
         foreach (var system in _systems)
@@ -544,5 +575,9 @@ public sealed class Engine : IDisposable
         }
     }
 
-    public void Dispose() => Shutdown();
+    public void Dispose()
+    {
+        Shutdown();
+        if (_current == this) { _current = null; }
+    }
 }

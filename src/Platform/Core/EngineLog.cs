@@ -45,14 +45,62 @@ public sealed class EngineLog : IDisposable
                 var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
                 if (!string.IsNullOrEmpty(dir)) { Directory.CreateDirectory(dir); }
                 _file?.Dispose();
-                _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                _file = new StreamWriter(stream) { AutoFlush = true };
+                _fileBytes = stream.Length;
                 FilePath = path;
+                if (_fileBytes >= MaxFileBytes && !_cannotRotate) { Rotate(); }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 _file = null;
                 Console.Error.WriteLine($"[warning] The log file {path} could not be opened ({e.Message}); logging to the console only.");
             }
+        }
+    }
+
+    /// <summary>Errors logged so far, and entries of any level that report an exception (scripts check this).</summary>
+    public int ProblemCount { get { lock (_gate) { return _problems; } } }
+
+    /// <summary>The first error or exception logged, or null.</summary>
+    public string? FirstProblem { get { lock (_gate) { return _firstProblem; } } }
+
+    private int _problems;
+    private string? _firstProblem;
+
+    internal static bool ReportsException(string message) =>
+        message.Contains("Exception", StringComparison.Ordinal) || message.Contains("\n   at ", StringComparison.Ordinal);
+
+    /// <summary>The log file is started afresh past this size; the previous one is kept as "….1".</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    private long _fileBytes;
+    private bool _cannotRotate;
+
+    // Called under the gate. A file that cannot be moved keeps growing rather than losing lines.
+    private void Rotate()
+    {
+        var path = FilePath!;
+        try
+        {
+            _file?.Dispose();
+            File.Move(path, path + ".1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _ = e;
+            _cannotRotate = true;
+        }
+        try
+        {
+            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            _file = new StreamWriter(stream) { AutoFlush = true };
+            _fileBytes = stream.Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _file = null;
+            Console.Error.WriteLine($"[warning] The log file {path} could not be reopened ({e.Message}); logging to the console only.");
         }
     }
 
@@ -76,6 +124,11 @@ public sealed class EngineLog : IDisposable
         lock (_gate)
         {
             _captured?.Add(new LogEntry(level, message, t));
+            if (level == LogLevel.Error || ReportsException(message))
+            {
+                _problems++;
+                _firstProblem ??= message;
+            }
             string line = level switch
             {
                 LogLevel.Warning => "[warning] " + message,
@@ -86,7 +139,12 @@ public sealed class EngineLog : IDisposable
             {
                 if (level == LogLevel.Error) { Console.Error.WriteLine(line); } else { Console.WriteLine(line); }
             }
-            _file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}");
+            if (_file != null)
+            {
+                _file.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}");
+                _fileBytes += line.Length + 25; // a close count in characters is enough for when to rotate
+                if (_fileBytes >= MaxFileBytes && !_cannotRotate) { Rotate(); }
+            }
         }
     }
 

@@ -93,8 +93,14 @@ public sealed class SharedRandom
 
     private static float Grad(int h, float x, float y) => h switch
     {
-        0 => x + y, 1 => -x + y, 2 => x - y, 3 => -x - y,
-        4 => x, 5 => -x, 6 => y, _ => -y,
+        0 => x + y,
+        1 => -x + y,
+        2 => x - y,
+        3 => -x - y,
+        4 => x,
+        5 => -x,
+        6 => y,
+        _ => -y,
     } * (h < 4 ? 0.7071f : 1f);
 
     private static uint RotL(uint x, int k) => (x << k) | (x >> (32 - k));

@@ -16,41 +16,34 @@ internal static class BuiltInScriptCommands
 {
     public static void Register()
     {
-        Add("wait", 1, 1, Wait, a => Number(a[0]));
-        Add("wait-frames", 1, 1, WaitFrames, a => Integer(a[0]));
+        Add("wait", 1, 1, Wait, a => ScriptArgs.Seconds(a[0]));
+        Add("wait-frames", 1, 1, WaitFrames, a => ScriptArgs.FrameCount(a[0]));
         Add("wait-scene", 1, 1, (c, a) => WaitFor(c, () => c.Engine.ActiveScene.Name == a[0], () => $"scene is '{c.Engine.ActiveScene.Name}'"));
         Add("wait-active", 1, 1, (c, a) => WaitFor(c, () => c.Engine.FindByPath(a[0])?.ActiveInHierarchy == true, () => Describe(c.Engine, a[0])));
-        Add("press", 1, 1, Press, a => KeyArg(a[0]));
-        Add("hold", 2, 2, Hold, a => KeyArg(a[0]) ?? Number(a[1]));
-        Add("release", 1, 1, (c, a) => { c.Engine.Input.SetKey(ParseKey(a[0]), false); return StepResult.Next; }, a => KeyArg(a[0]));
-        Add("mouse-move", 2, 2, MouseMove, a => Number(a[0]) ?? Number(a[1]));
+        Add("press", 1, 1, Press, a => ScriptArgs.Keys(a[0]));
+        Add("hold", 2, 2, Hold, a => ScriptArgs.Keys(a[0]) ?? ScriptArgs.Seconds(a[1]));
+        Add("release", 1, 1, Release, a => ScriptArgs.Keys(a[0]));
+        Add("mouse-move", 2, 2, MouseMove, a => ScriptArgs.Pixels(a[0]) ?? ScriptArgs.Pixels(a[1]));
         Add("expect-active", 1, 1, (c, a) => c.Engine.FindByPath(a[0])?.ActiveInHierarchy == true ? StepResult.Next : StepResult.Fail($"expected '{a[0]}' active, but {Describe(c.Engine, a[0])}"));
         Add("expect-inactive", 1, 1, (c, a) => c.Engine.FindByPath(a[0]) is { } o && !o.ActiveInHierarchy ? StepResult.Next : StepResult.Fail($"expected '{a[0]}' inactive, but {Describe(c.Engine, a[0])}"));
         Add("expect-text", 2, 2, ExpectText);
         Add("expect-pref", 2, 2, ExpectPref);
         Add("expect-scene", 1, 1, (c, a) => c.Engine.ActiveScene.Name == a[0] ? StepResult.Next : StepResult.Fail($"expected scene '{a[0]}', but the scene is '{c.Engine.ActiveScene.Name}'"));
         Add("expect-field", 2, 2, ExpectField);
-        Add("screenshot", 1, 1, Screenshot);
+        Add("expect-near", 3, 3, ExpectNear, a => ScriptValues.CheckName(a[0]) ?? ScriptArgs.Number(a[1], -double.MaxValue, double.MaxValue) ?? ScriptArgs.Number(a[2], 0, double.MaxValue, "tolerance"));
+        Add("expect-range", 3, 3, ExpectRange, a => ScriptValues.CheckName(a[0]) ?? ScriptArgs.Number(a[1], -double.MaxValue, double.MaxValue) ?? ScriptArgs.Number(a[2], -double.MaxValue, double.MaxValue) ?? LowNotAboveHigh(a[1], a[2]));
+        Add("expect-log-clean", 0, 0, ExpectLogClean);
+        Add("screenshot", 1, 1, Screenshot, a => a[0].Length == 0 ? "the screenshot needs a file name" : null);
         Add("quit", 0, 0, (c, _) => { c.Runner.RequestQuit(); return StepResult.Next; });
     }
 
     private static void Add(string name, int min, int max, Func<ScriptContext, string[], StepResult> run, Func<string[], string?>? validate = null) =>
         ScriptRunner.RegisterCommand(new ScriptCommand(name, min, max, run, validate));
 
-    private static string? Number(string s) =>
-        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out _) ? null : $"'{s}' is not a number";
+    private static string? LowNotAboveHigh(string low, string high) =>
+        ScriptArgs.ParseNumber(low) <= ScriptArgs.ParseNumber(high) ? null : $"the range {low}..{high} is empty";
 
-    private static string? Integer(string s) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v >= 0 ? null : $"'{s}' is not a frame count";
-
-    private static string? KeyArg(string s) => KeyNames.TryParse(s, out _) ? null : $"unknown key '{s}'";
-
-    private static Key ParseKey(string s)
-    {
-        KeyNames.TryParse(s, out var k);
-        return k;
-    }
-
-    private static double D(string s) => double.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
+    private static double D(string s) => ScriptArgs.ParseNumber(s);
 
     private static StepResult Wait(ScriptContext c, string[] a) => c.Elapsed + 1e-9 >= D(a[0]) ? StepResult.Next : StepResult.Wait;
 
@@ -66,30 +59,67 @@ internal static class BuiltInScriptCommands
     /// <summary>Down for one frame, then up for one frame, so that back-to-back presses stay distinct.</summary>
     private static StepResult Press(ScriptContext c, string[] a)
     {
-        var key = ParseKey(a[0]);
         switch (c.Calls)
         {
             case 0:
-                c.Engine.Input.SetKey(key, true);
+                SetKeys(c, a[0], true);
                 return StepResult.Wait;
             case 1:
-                c.Engine.Input.SetKey(key, false);
+                SetKeys(c, a[0], false);
                 return StepResult.Wait;
             default:
                 return StepResult.Next;
         }
     }
 
+    /// <summary>Holds every key of <c>LeftShift+W</c> down together for the duration, then lets them all go.</summary>
     private static StepResult Hold(ScriptContext c, string[] a)
     {
-        var key = ParseKey(a[0]);
-        if (c.Calls == 0) { c.Engine.Input.SetKey(key, true); }
+        if (c.Calls == 0) { SetKeys(c, a[0], true); }
         if (c.Calls > 0 && c.Elapsed + 1e-9 >= D(a[1]))
         {
-            c.Engine.Input.SetKey(key, false);
+            SetKeys(c, a[0], false);
             return StepResult.Next;
         }
         return StepResult.Wait;
+    }
+
+    private static StepResult Release(ScriptContext c, string[] a)
+    {
+        SetKeys(c, a[0], false);
+        return StepResult.Next;
+    }
+
+    private static void SetKeys(ScriptContext c, string keys, bool down)
+    {
+        foreach (var key in ScriptArgs.ParseKeys(keys)) { c.Engine.Input.SetKey(key, down); }
+    }
+
+    private static StepResult ExpectNear(ScriptContext c, string[] a)
+    {
+        if (!ScriptValues.TryRead(c.Engine, a[0], out var seen, out var problem)) { return StepResult.Fail(problem); }
+        double want = D(a[1]), tolerance = D(a[2]);
+        // A yaw of 359 is near 1: angles compare by the shorter way round.
+        double off = ScriptValues.IsAngle(a[0]) ? Math.Abs(MathUtil.DeltaAngle((float)want, (float)seen)) : Math.Abs(seen - want);
+        return off <= tolerance + 1e-9 * Math.Max(1, Math.Abs(want))
+            ? StepResult.Next
+            : StepResult.Fail($"expected {a[0]} = {a[1]} within {a[2]}, saw {ScriptValues.Format(seen)}");
+    }
+
+    private static StepResult ExpectRange(ScriptContext c, string[] a)
+    {
+        if (!ScriptValues.TryRead(c.Engine, a[0], out var seen, out var problem)) { return StepResult.Fail(problem); }
+        return seen >= D(a[1]) && seen <= D(a[2])
+            ? StepResult.Next
+            : StepResult.Fail($"expected {a[0]} in {a[1]}..{a[2]}, saw {ScriptValues.Format(seen)}");
+    }
+
+    private static StepResult ExpectLogClean(ScriptContext c, string[] a)
+    {
+        var log = c.Engine.Log;
+        int n = log.ProblemCount;
+        if (n == 0) { return StepResult.Next; }
+        return StepResult.Fail($"the log holds {n} error(s) or exception(s); the first: {ScriptValues.OneLine(log.FirstProblem ?? "")}");
     }
 
     /// <summary>The picture is taken when the frame is drawn, so the next command waits for that frame.</summary>

@@ -48,7 +48,7 @@ public sealed class HeadlessHost : IScriptHost
 
     public void RunFrames(int frames)
     {
-        for (int i = 0; i < frames; i++) { Step(); }
+        for (int i = 0; i < frames && !Engine.QuitRequested; i++) { Step(); }
     }
 
     public void RunSeconds(double seconds)
@@ -63,7 +63,7 @@ public sealed class HeadlessHost : IScriptHost
         double end = HostTime + maxSeconds;
         while (!condition())
         {
-            if (HostTime >= end) { return false; }
+            if (HostTime >= end || Engine.QuitRequested) { return false; }
             Step();
         }
         return true;
@@ -74,13 +74,14 @@ public sealed class HeadlessHost : IScriptHost
     {
         Script = script;
         double end = HostTime + maxSeconds;
-        while (script.Status == ScriptStatus.Running && HostTime < end)
+        while (script.Status == ScriptStatus.Running && HostTime < end && !Engine.QuitRequested)
         {
             Step();
         }
-        if (script.Status == ScriptStatus.Running)
+        if (script.Status == ScriptStatus.Running && !Engine.QuitRequested)
         {
             script.Fail($"the run ended after {maxSeconds} s before the script finished");
+            Engine.Log.Error("Script failed: " + script.FailureMessage);
         }
         return script.ExitCode;
     }

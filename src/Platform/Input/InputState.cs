@@ -44,6 +44,9 @@ public sealed class InputState
 
     public bool HasFocus { get; set; } = true;
 
+    /// <summary>This engine's key table for the named buttons (rebindable by the player).</summary>
+    public KeyBindings Bindings { get; } = new();
+
     public IReadOnlyList<Touch> Touches => _touches;
     public int TouchCount => _touches.Count;
     public Touch GetTouch(int index) => _touches[index];

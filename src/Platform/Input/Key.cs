@@ -28,7 +28,12 @@ public static class KeyNames
             key = Key.Digit0 + (text[0] - '0');
             return true;
         }
-        if (Enum.TryParse(text, ignoreCase: true, out key) && key is not Key.None and not Key.Count) { return true; }
+        // Only names: the enum parser also takes numbers ("300", "-1") and comma lists, which are no keys.
+        if (text.Length > 0 && char.IsLetter(text[0]) && !text.Contains(',')
+            && Enum.TryParse(text, ignoreCase: true, out key) && Enum.IsDefined(key) && key is not Key.None and not Key.Count)
+        {
+            return true;
+        }
         key = text.ToLowerInvariant() switch
         {
             "esc" => Key.Escape,

@@ -7,6 +7,8 @@ namespace Strikeline.Platform.Input;
 /// any of its keys is held; it is pressed in the frame it goes from no key held to some key held, and
 /// released in the frame the last of its keys lets go, so two keys of one button never double a press.
 /// Asking for a name that is not in the table logs an error once per name and reads as not held.
+/// Each input state reads its own engine's table (<see cref="InputState.Bindings"/>), which starts from
+/// these defaults and follows the player's rebinding.
 /// </summary>
 public static class VirtualButtons
 {
@@ -75,20 +77,20 @@ public static class VirtualButtons
 
     public static bool IsHeld(this InputState input, string name)
     {
-        var keys = Lookup(name);
+        var keys = Lookup(input, name);
         for (int i = 0; i < keys.Length; i++) { if (input.IsHeld(keys[i])) { return true; } }
         return false;
     }
 
     public static bool WasPressed(this InputState input, string name)
     {
-        var keys = Lookup(name);
+        var keys = Lookup(input, name);
         return keys.Length > 0 && AnyHeld(input, keys) && !AnyHeldBefore(input, keys);
     }
 
     public static bool WasReleased(this InputState input, string name)
     {
-        var keys = Lookup(name);
+        var keys = Lookup(input, name);
         return keys.Length > 0 && !AnyHeld(input, keys) && AnyHeldBefore(input, keys);
     }
 
@@ -109,8 +111,10 @@ public static class VirtualButtons
         return false;
     }
 
-    private static Key[] Lookup(string name)
+    private static Key[] Lookup(InputState input, string name)
     {
+        var own = input.Bindings.Lookup(name);
+        if (own != null) { return own; }
         if (Table.TryGetValue(name, out var keys)) { return keys; }
         bool first;
         lock (Reported) { first = Reported.Add(name); }

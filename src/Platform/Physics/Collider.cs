@@ -17,7 +17,8 @@ namespace Strikeline.Platform.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    private static int s_nextId;
+    // Numbered per engine, so the order of contact pairs in one engine never depends on another engine's colliders.
+    private static readonly EngineLocal<int> NextId = new();
 
     private bool _isTrigger;
     private Vector3 _center;
@@ -25,7 +26,7 @@ public abstract class Collider : Component
     private float _bounciness;
 
     // Engine-side state: each copy gets its own, never the original's.
-    [NotCopied] internal readonly int Id = Interlocked.Increment(ref s_nextId);
+    [NotCopied] internal readonly int Id = NextId.Value++;
     [NotCopied] internal PhysicsWorld? WorldRef;
     [NotCopied] internal RigidBody? Body;
     [NotCopied] internal JBody? OwnBody;

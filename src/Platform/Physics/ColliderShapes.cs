@@ -23,6 +23,8 @@ internal sealed class ColliderSphereShape : SphereShape, IColliderShape
 
 internal sealed class ColliderCapsuleShape : CapsuleShape, IColliderShape
 {
+    /// <param name="owner">The collider this shape stands for in the physics world.</param>
+    /// <param name="radius">Radius of the cylinder and of the two caps.</param>
     /// <param name="length">Length of the cylinder part between the two caps, along local y.</param>
     public ColliderCapsuleShape(Collider owner, float radius, float length) : base(radius, length) { Collider = owner; }
     public Collider Collider { get; }

@@ -20,7 +20,7 @@ public sealed class ServiceHub : EngineSystem
 
     public ServiceSettings Settings => _settings ??= new ServiceSettings { EventsFile = "" };
     public Advertising Ads => _ads ??= new Advertising(Settings, Engine.Log);
-    public Analytics Analytics => _analytics ??= new Analytics(Engine.Log, Settings.EventsFile.Length == 0 ? null : Settings.EventsFile);
+    public Analytics Analytics => _analytics ??= new Analytics(Engine.Log, string.IsNullOrEmpty(Settings.EventsFile) ? null : Settings.EventsFile);
     public PushClient Push => _push ??= new PushClient(Engine.Log);
     public WebOpener Web => _web ??= new WebOpener(Engine.Log, _launcher);
 

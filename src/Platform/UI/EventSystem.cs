@@ -24,6 +24,16 @@ public sealed class EventSystem : Component
     public float DragThreshold = 8f;
 
     [NotCopied] private readonly List<PointerSlot> _pointers = new();
+    [NotCopied] private readonly FocusNavigator _focus = new();
+
+    /// <summary>The control holding the keyboard focus, if the shown screen has one.</summary>
+    public UiControl? FocusedControl => _focus.Focused;
+
+    /// <summary>The screen holding the keyboard.</summary>
+    public FocusScope? FocusedScope => _focus.Scope;
+
+    /// <summary>Moves the keyboard focus to a control of the shown screen.</summary>
+    public void Focus(UiControl? control) => _focus.Focus(control);
 
     static EventSystem() => UiScriptCommands.Register();
 
@@ -131,6 +141,9 @@ public sealed class EventSystem : Component
             if (p.Seen || (!p.Down && p.Hover == null)) { continue; }
             Process(ui, p, p.LastPosition, false, false, p.Down, cancelled: true, hovers: false);
         }
+
+        // The keyboard works the shown screen after the pointers had their say.
+        _focus.Frame(Engine, ui);
     }
 
     private PointerSlot Slot(int id)

@@ -22,6 +22,8 @@ public sealed class Slider : UiControl, IPointerDraggedReceiver
     public RectangleTransform? HandleRect;
     public SlideDirection Direction = SlideDirection.LeftToRight;
     public UiEvent<float> ValueChanged = new();
+    /// <summary>How far Left and Right move the value while the slider has the keyboard focus (0: a twentieth of the range).</summary>
+    public float KeyboardStep;
 
     public float MinValue
     {

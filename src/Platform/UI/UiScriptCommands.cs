@@ -28,11 +28,8 @@ public static class UiScriptCommands
     {
         if (Interlocked.Exchange(ref _registered, 1) == 1) { return; }
         ScriptRunner.RegisterCommand(new ScriptCommand("click", 1, 1, Click));
-        ScriptRunner.RegisterCommand(new ScriptCommand("drag", 3, 3, Drag, a => Number(a[1]) ?? Number(a[2])));
+        ScriptRunner.RegisterCommand(new ScriptCommand("drag", 3, 3, Drag, a => ScriptArgs.Pixels(a[1]) ?? ScriptArgs.Pixels(a[2])));
     }
-
-    private static string? Number(string s) =>
-        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out _) ? null : $"'{s}' is not a number";
 
     /// <summary>The element's centre in window pixels (y down) and its canvas's scale, or a reason it has none.</summary>
     internal static bool TryLocate(Engine engine, string path, out Vector2 windowPoint, out float scale, out string problem)

@@ -29,6 +29,9 @@ public sealed class UiSystem : EngineSystem
 
     public long LayoutCount { get; private set; }
 
+    /// <summary>While set, the keyboard does not move the focus (a screen is reading a key for itself).</summary>
+    public bool KeyboardFocusSuspended { get; set; }
+
     /// <summary>The event system delivering pointer events; the first enabled one wins.</summary>
     public EventSystem? CurrentEventSystem { get; internal set; }
 

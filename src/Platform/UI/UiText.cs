@@ -54,7 +54,7 @@ public sealed class EstimatedTextMeasurer : ITextMeasurer
 /// A text in its rectangle: the default font at a pixel size (use 20, 30, 40 or 60 so it stays
 /// crisp), a colour, an alignment and an optional dark shadow. Lines break only at '\n'.
 /// The text is kept as given and <see cref="Version"/> moves only when it really changes, so the window
-/// re-encodes it for drawing only then; <see cref="SetNumber(long)"/> lets a counter skip building a
+/// re-encodes it for drawing only then; <see cref="SetNumber(long, string?)"/> lets a counter skip building a
 /// string when its value has not changed.
 /// </summary>
 public sealed class UiText : UiGraphic, ITextSource
@@ -63,8 +63,10 @@ public sealed class UiText : UiGraphic, ITextSource
     private long _number = long.MinValue;
     private string? _numberSuffix;
 
-    /// <summary>The measurer every text uses; the window host puts the font's own here.</summary>
-    public static ITextMeasurer Measurer { get; set; } = EstimatedTextMeasurer.Instance;
+    private static readonly EngineLocal<ITextMeasurer> MeasurerSlot = new(EstimatedTextMeasurer.Instance);
+
+    /// <summary>How text is measured for layout in the engine on this thread: estimated, until a window host sets its font's.</summary>
+    public static ITextMeasurer Measurer { get => MeasurerSlot.Value; set => MeasurerSlot.Value = value; }
 
     public UiText() { PointerTarget = false; }
 

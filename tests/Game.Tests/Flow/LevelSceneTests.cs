@@ -29,7 +29,7 @@ public class LevelSceneTests
         Assert.True(rig.Shown("environments/mode2Environment"));
         Assert.False(rig.Shown("environments/mode1Environment"));
         Assert.Equal(setUp.playerPosM2[9]!.Position, rig.Obj("playerMain").Transform.Position);
-        Assert.Equal(0, rig.Obj("SpawnpointsManager1").GetComponent<SpawnerSettings>()!.enemiesToSpawn);
+        Assert.Equal(0, rig.Obj("SpawnpointsManager1").GetComponent<SpawnerSettings>()!.EnemiesToSpawn);
         Assert.Equal(1200f, setUp.totalTime);
     }
 
@@ -48,7 +48,7 @@ public class LevelSceneTests
             Assert.True(rig.Shown("environments/" + environment));
             Assert.True(rig.Shown(modeObject));
             Assert.Equal((expected.npctoSpawn, expected.activeNpc, expected.HuntPlayer),
-                (settings.enemiesToSpawn, settings.activeLimit, settings.huntPlayer));
+                (settings.EnemiesToSpawn, settings.ActiveLimit, settings.HuntPlayer));
             Assert.Equal(expected.powerOfEnemies, levelLoad.instance!.powerofenemies);
             var at = rig.Obj("playerMain").Transform.Position;
             var points = rig.Obj(starts).Transform;

@@ -37,6 +37,9 @@ public class MenuRulesTests
     [Theory]
     [InlineData(null, 1000)]
     [InlineData(100, 1100)]
+    [InlineData(2_147_483_600, int.MaxValue)] // money stops at the top instead of wrapping to a debt
+    [InlineData(int.MaxValue, int.MaxValue)]
+    [InlineData(-2_000, -1_000)]
     public void CashVideo_PaysOntoWhateverIsStored(int? stored, int expected)
     {
         var prefs = TestKit.Prefs();

@@ -20,7 +20,7 @@ internal sealed class ScriptedButtons : IButtonPoller
 }
 
 /// <summary>
-/// A headless engine whose scene (named <paramref name="sceneName"/>) holds a player object with the
+/// A headless engine whose scene (named by its constructor) holds a player object with the
 /// player state and the input mapper, and a fixed joystick with a ring of radius 100 at (200, 200).
 /// </summary>
 internal sealed class PlayerRig : IDisposable

@@ -21,7 +21,7 @@ public sealed class SmoothLookTests
             {
                 var cam = scene.CreateObject("camera");
                 Look = cam.AddComponent<smoothMouseLook>();
-            Look.senstivtySlider = cam.AddComponent<Slider>();
+                Look.senstivtySlider = cam.AddComponent<Slider>();
             });
             Look.sensitivityAmt = 0.2f;
             if (waitFirstSecond) { Rig.Frame(70); }

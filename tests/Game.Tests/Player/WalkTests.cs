@@ -57,7 +57,7 @@ public sealed class WalkTests
             var to = goal - Position;
             float bearing = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
             float turn = Math.Clamp(MathUtil.DeltaAngle(Look.horizontalAngle, bearing), -6f, 6f);
-            input.AddMouseDelta(new Vector2(turn / (Look.sensitivity * Look.degreesPerPixel), 0));
+            input.AddMouseDelta(new Vector2(turn / Look.MouseDegreesPerCount, 0));
             input.SetKey(Key.W, true);
             input.SetKey(Key.LeftShift, run);
             Flow.Host.Step();

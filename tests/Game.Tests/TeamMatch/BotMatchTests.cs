@@ -20,8 +20,8 @@ public class BotMatchTests
         var stats = MatchStats.Of(rig.Engine);
         Assert.True(stats.StuckMaxSeconds < 5f, $"stuck {stats.StuckMaxSeconds} s");
         var guns = rig.Engine.FindComponents<SoldierGun>();
-        Assert.True(guns.Sum(g => g.shots) > 50);
-        Assert.All(guns, g => Assert.True(g.hits + g.playerHits <= g.shots));
+        Assert.True(guns.Sum(g => g.Shots) > 50);
+        Assert.All(guns, g => Assert.True(g.Hits + g.PlayerHits <= g.Shots));
         rig.AssertNoErrors();
     }
 }

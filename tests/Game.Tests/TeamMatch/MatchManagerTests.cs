@@ -14,13 +14,13 @@ public class MatchManagerTests
         using var rig = new MatchRigFixture();
         var soldiers = rig.Engine.FindComponents<SoldierHealth>();
         Assert.Equal(7, soldiers.Length);
-        Assert.All(soldiers, s => Assert.False(s.canDamage));
+        Assert.All(soldiers, s => Assert.False(s.CanDamage));
         Assert.All(soldiers, s => Assert.False(s.GetComponent<SoldierBrain>()!.Enabled));
         Assert.False(rig.Manager.gamePlayPanel!.ActiveSelf);
         Assert.True(rig.Engine.FindComponent<Camera>()!.GreyScale || rig.Player.mycamera!.Owner.GetComponent<Camera>()!.GreyScale);
         rig.SkipPreMatch();
         Assert.All(soldiers, s => Assert.True(s.GetComponent<SoldierBrain>()!.Enabled));
-        Assert.All(soldiers, s => Assert.True(s.canDamage));
+        Assert.All(soldiers, s => Assert.True(s.CanDamage));
         Assert.All(soldiers, s => Assert.True(s.GetComponent<SoldierTarget>()!.Enabled));
         Assert.True(rig.Manager.gamePlayPanel.ActiveSelf);
         Assert.False(rig.PreMatch.IsPreMatch);
@@ -125,17 +125,17 @@ public class MatchManagerTests
         var body = teamDeathMnanger.BodyOf(a.Owner)!;
         var original = body.GetComponentsInChildren<MeshRenderer>().Select(r => r.SharedMaterial).ToArray();
         shield.changeTransparentMat(a.Owner, body, false);
-        Assert.False(a.canDamage);
+        Assert.False(a.CanDamage);
         Assert.All(body.GetComponentsInChildren<MeshRenderer>(), r => Assert.Same(shield.team2Transparent[0], r.SharedMaterial));
         m.pause();
         Assert.Equal(0f, rig.Engine.Clock.TimeScale);
         rig.Wait(5);
-        Assert.False(a.canDamage);
+        Assert.False(a.CanDamage);
         m.resume();
         rig.Wait(2.8);
-        Assert.False(a.canDamage);
+        Assert.False(a.CanDamage);
         rig.Wait(0.4);
-        Assert.True(a.canDamage);
+        Assert.True(a.CanDamage);
         Assert.Equal(original, body.GetComponentsInChildren<MeshRenderer>().Select(r => r.SharedMaterial).ToArray());
     }
 

@@ -71,7 +71,7 @@ internal sealed class MatchRigFixture : IDisposable
     }
 
     public IEnumerable<SoldierHealth> Soldiers(bool green) =>
-        Engine.FindComponents<SoldierHealth>().Where(h => h.green == green && !h.IsDead);
+        Engine.FindComponents<SoldierHealth>().Where(h => h.Green == green && !h.IsDead);
 
     /// <summary>Puts the player at <paramref name="at"/> looking along <paramref name="yaw"/> (degrees) and level.</summary>
     public void PlacePlayer(Vector3 at, float yaw)

@@ -130,7 +130,7 @@ public class WeaponSlotTests
         rig.Host.Step();
         var caster = HitCaster.instance!;
         caster.Cast(100f, 0f, 50f);
-        Assert.Equal(mate.startHitPoints, mate.hitPoints);
+        Assert.Equal(mate.StartHitPoints, mate.HitPoints);
 
         mate.Transform.Position = spot + new Vector3(8f, 0f, 0f);
         var enemy = rig.Soldiers(green: false).First();
@@ -138,7 +138,7 @@ public class WeaponSlotTests
         enemy.Transform.Position = spot + new Vector3(0f, 0f, 5f);
         rig.Host.Step();
         Assert.True(caster.Cast(40f, 0f, 50f));
-        Assert.True(enemy.hitPoints < enemy.startHitPoints);
+        Assert.True(enemy.HitPoints < enemy.StartHitPoints);
         var label = caster.damageLabel!.label!;
         Assert.True(label.Owner.ActiveSelf);
         Assert.Contains(caster.damageLabel.shownLook, new[] { "demagetxt", "demagetxt1", "demagetxt2" });

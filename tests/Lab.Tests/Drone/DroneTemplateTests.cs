@@ -97,11 +97,11 @@ public class DroneTemplateTests
         var (engine, host) = LabEngine.Create();
         var drone = engine.Spawn(DroneTemplates.Drone(ReferenceBody.Add), new Vector3(0, 50, 0), Quaternion.Identity);
         var body = drone.GetComponent<ReferenceBody>()!;
-        body.drag = 0f;
+        body.Drag = 0f;
         var dmc = drone.GetComponent<droneMovementController>()!;
         dmc.Enabled = false;
         foreach (var r in new[] { dmc.helixV1!, dmc.helixV2!, dmc.helixO1!, dmc.helixO2! }) { r.setPower(3f); }
         host.RunFrames(3); // one physics step of 0.05 s
-        Assert.Equal((4f * 3f / DroneTemplates.Mass - 9.81f) * 0.05f, body.velocity.Y, 3);
+        Assert.Equal((4f * 3f / DroneTemplates.Mass - 9.81f) * 0.05f, body.Velocity.Y, 3);
     }
 }

@@ -11,17 +11,15 @@ namespace Strikeline.Lab.Tests.Drone;
 /// </summary>
 internal sealed class ReferenceBody : Component, IDroneBody
 {
-    public float mass = DroneTemplates.Mass;
-    public Vector3 inertia = DroneTemplates.BodyInertia;
-    public float drag = DroneTemplates.LinearDrag;
-    public float angularDrag = DroneTemplates.AngularDrag;
-    public float halfHeight = DroneTemplates.BodyBox.Y / 2f;
-    public Vector3 velocity;
-    public Vector3 angularVelocity;
+    public float Mass = DroneTemplates.Mass;
+    public Vector3 Inertia = DroneTemplates.BodyInertia;
+    public float Drag = DroneTemplates.LinearDrag;
+    public float AngularDrag = DroneTemplates.AngularDrag;
+    public float HalfHeight = DroneTemplates.BodyBox.Y / 2f;
+    public Vector3 Velocity { get; set; }
+    public Vector3 AngularVelocity;
     private Vector3 _force;
     private Vector3 _torque;
-
-    public Vector3 Velocity => velocity;
 
     public void AddForceAtPosition(Vector3 force, Vector3 worldPosition)
     {
@@ -37,20 +35,19 @@ internal sealed class ReferenceBody : Component, IDroneBody
     {
         var pos = Transform.Position;
         var rot = Transform.Rotation;
-        velocity += (_force / mass + new Vector3(0, -9.81f, 0)) * dt;
-        velocity /= 1f + drag * dt;
+        Velocity += (_force / Mass + new Vector3(0, -9.81f, 0)) * dt;
+        Velocity /= 1f + Drag * dt;
         var inv = Quaternion.Inverse(rot);
-        var wLocal = Vector3.Transform(angularVelocity, inv) + Vector3.Transform(_torque, inv) / inertia * dt;
-        angularVelocity = Vector3.Transform(wLocal, rot) / (1f + angularDrag * dt);
-        pos += velocity * dt;
-        float w = angularVelocity.Length();
-        if (w > 1e-9f) { rot = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(angularVelocity / w, w * dt) * rot); }
-        if (pos.Y < halfHeight)
+        var wLocal = Vector3.Transform(AngularVelocity, inv) + Vector3.Transform(_torque, inv) / Inertia * dt;
+        AngularVelocity = Vector3.Transform(wLocal, rot) / (1f + AngularDrag * dt);
+        pos += Velocity * dt;
+        float w = AngularVelocity.Length();
+        if (w > 1e-9f) { rot = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(AngularVelocity / w, w * dt) * rot); }
+        if (pos.Y < HalfHeight)
         {
-            pos.Y = halfHeight;
-            if (velocity.Y < 0f) { velocity.Y = 0f; }
-            velocity.X *= 0.5f;
-            velocity.Z *= 0.5f;
+            pos.Y = HalfHeight;
+            var v = Velocity;
+            Velocity = new Vector3(v.X * 0.5f, MathF.Max(v.Y, 0f), v.Z * 0.5f);
         }
         Transform.SetPositionAndRotation(pos, rot);
         _force = Vector3.Zero;

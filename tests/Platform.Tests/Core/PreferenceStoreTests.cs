@@ -36,8 +36,9 @@ public sealed class PreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"ints\": {\"cash\": \"lots\"}}")]
     [InlineData("")]
+    [InlineData("{\"ints\": {\"cash\": 5}")]
+    [InlineData("null")]
     public void CorruptFile_IsMovedAside_WithAWarning_AndTheStoreStartsEmpty(string content)
     {
         File.WriteAllText(PrefsPath, content);

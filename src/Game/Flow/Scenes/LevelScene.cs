@@ -62,13 +62,14 @@ public static class LevelScene
 
         // The campaign player (src/Game/Player): body, view, HUD and controls; it also makes the environments solid.
         setUp.playerMain = Strikeline.Game.Player.CampaignPlayer.Build(scene);
+        Strikeline.Game.Weapons.Armoury.Build(scene, setUp.playerMain);
         var view = setUp.playerMain.GetComponentInChildren<Camera>(includeInactive: true);
-        foreach (var look in environments.GetComponentsInChildren<EnvironmentLook>(includeInactive: true)) { look.view = view; }
+        foreach (var look in environments.GetComponentsInChildren<EnvironmentLook>(includeInactive: true)) { look.View = view; }
 
         var canvas = UiKit.Canvas(scene);
         var banner = UiKit.Panel(canvas, "banner", UiKit.Top, new Vector2(0, -40), new Vector2(620, 56));
         var title = UiKit.Text(banner, "title", "", UiKit.Middle, Vector2.Zero, new Vector2(600, 40), 30);
-        banner.AddComponent<LevelBanner>().label = title;
+        banner.AddComponent<LevelBanner>().Label = title;
 
         manager.SetActive(true);
     }
@@ -173,8 +174,8 @@ public static class LevelScene
     private static void Look(SceneObject environment, Rgba sky, Rgba ambient)
     {
         var look = environment.AddComponent<EnvironmentLook>();
-        look.sky = sky;
-        look.ambient = ambient;
+        look.Sky = sky;
+        look.Ambient = ambient;
     }
 
     private static SceneObject Plain(SceneObject parent, string name, bool active = true)

@@ -51,6 +51,7 @@ public static class MenuScene
         menu.store = BuildStore(scene, canvas, camera, menu);
         BuildOverlays(canvas, menu);
         BuildPanels(canvas, menu);
+        MenuExtras.Attach(scene, menu);
     }
 
     private static void BuildMainMenu(SceneObject canvas, menuManager menu)
@@ -142,17 +143,16 @@ public static class MenuScene
                 face.Roundness = 0.1f;
                 var b = face.Owner.AddComponent<Button>();
                 b.TargetGraphic = face;
-                // Children: label, glow, stars, lock (the lock must stay fourth).
+                // Children: label, glow, marks, lock (the lock must stay fourth).
                 Text(face.Owner, "Text", "LEVEL " + level, Middle, new Vector2(0, 50), new Vector2(200, 40), 30);
                 glows[level - 1] = Image(face.Owner, "glow", Middle, Vector2.Zero, new Vector2(226, 246), UiPalette.Accent.WithAlpha(0.35f),
                     UiIcon.Frame, active: false);
-                var stars = Group(face.Owner, "stars", Middle, new Vector2(0, -20), new Vector2(150, 40));
-                for (int st = 0; st < 3; st++) { Image(stars, "star" + st, Middle, new Vector2((st - 1) * 44, 0), new Vector2(36, 36), UiPalette.TextDim, UiIcon.Star); }
+                LevelCardMarks.Build(face.Owner);
                 Image(face.Owner, "lock", Middle, new Vector2(0, -75), new Vector2(56, 56), UiPalette.Gold, UiIcon.Lock, active: level != 1);
                 var lb = face.Owner.AddComponent<LevelButton>();
-                lb.mode = mode;
-                lb.arguments = NextLevelTable.ButtonArguments(mode, level);
-                b.Clicked.Add(lb.click);
+                lb.Mode = mode;
+                lb.Arguments = NextLevelTable.ButtonArguments(mode, level);
+                b.Clicked.Add(lb.Click);
                 // Locked until the menu opens it from the stored unlock count; the first is always open.
                 b.Interactable = level == 1;
                 buttons[level - 1] = face.Owner;
@@ -212,14 +212,14 @@ public static class MenuScene
     {
         var settings = Screen(canvas, "settingPanel", UiKit.Backdrop, active: false);
         menu.settingPanel = settings;
-        var box = Panel(settings, "box", Middle, Vector2.Zero, new Vector2(620, 420));
+        var box = Panel(settings, "box", Middle, Vector2.Zero, new Vector2(620, 480));
         Text(box, "title", "SETTINGS", Top, new Vector2(0, -50), new Vector2(500, 60), 40, colour: UiPalette.Accent);
-        var sound = UiBuild.Button(box.Transform, "soundBtn", "", Middle, new Vector2(-120, 20), new Vector2(100, 100)).Owner;
+        var sound = UiBuild.Button(box.Transform, "soundBtn", "", Middle, new Vector2(-120, 40), new Vector2(100, 100)).Owner;
         sound.GetComponent<Button>()!.Clicked.Add(menu.soundOnofff);
         menu.soundImages[0] = Image(sound, "soundOn", Middle, Vector2.Zero, new Vector2(64, 64), Rgba.White, UiIcon.SoundOn);
         menu.soundImages[1] = Image(sound, "soundOff", Middle, Vector2.Zero, new Vector2(64, 64), UiPalette.TextDim, UiIcon.SoundOff, active: false);
-        Text(box, "soundLabel", "SOUND", Middle, new Vector2(60, 20), new Vector2(200, 40), 30, TextAlignment.MiddleLeft);
-        Button(box, "policyBtn", "PRIVACY POLICY", Middle, new Vector2(0, -90), new Vector2(300, 50), menu.policyLink);
+        Text(box, "soundLabel", "SOUND", Middle, new Vector2(60, 40), new Vector2(200, 40), 30, TextAlignment.MiddleLeft);
+        Button(box, "policyBtn", "PRIVACY POLICY", Middle, new Vector2(0, -50), new Vector2(300, 50), menu.policyLink);
         Button(box, "closeBtn", "CLOSE", Bottom, new Vector2(0, 50), new Vector2(200, 56), menu.Close_setting_panel, primary: true);
         menu.cashTexts[2] = Money(settings, "cashText", TopRight, new Vector2(-120, -45));
 
@@ -251,6 +251,8 @@ public static class MenuScene
         Text(rbox, "message", "YOU EARNED 1000 CASH!", Middle, new Vector2(0, 10), new Vector2(560, 50), 30, colour: UiPalette.Gold);
         Button(rbox, "closeBtn", "OK", Bottom, new Vector2(0, 50), new Vector2(200, 56), menu.closeRewardPanel, primary: true, fontSize: 30);
         menu.cashTexts[3] = Money(rbox, "cashText", Middle, new Vector2(0, -50));
+
+        MenuExtras.AddSettingsScreen(canvas, box, settings);
 
         var particles = Group(canvas, "getRewardedCashParticles", Middle, Vector2.Zero, new Vector2(800, 500), active: false);
         for (int i = 0; i < 14; i++)

@@ -39,7 +39,9 @@ public static class StartScene
         UiKit.Text(box, "text",
             "We use your data to show ads and to measure\nhow the game is played. Please read our privacy\npolicy and accept it to continue.",
             UiKit.Middle, new Vector2(0, 20), new Vector2(700, 140), 20);
-        UiKit.Button(box, "acceptBtn", "ACCEPT", UiKit.Bottom, new Vector2(120, 60), new Vector2(220, 60), start.accept, primary: true, fontSize: 30);
+        var accept = UiKit.Button(box, "acceptBtn", "ACCEPT", UiKit.Bottom, new Vector2(120, 60), new Vector2(220, 60), start.accept, primary: true, fontSize: 30);
+        policy.AddComponent<FocusScope>().DefaultFocus = () => accept;
+        _ = Settings.GameSettings.Of(scene.Engine).Current;
         UiKit.Button(box, "policyBtn", "READ POLICY", UiKit.Bottom, new Vector2(-140, 60), new Vector2(220, 60), start.policy_func);
         UiKit.Button(canvas, "promotedBtn", "FEATURED", UiKit.BottomRight, new Vector2(-130, 50), new Vector2(200, 50), start.nativeLink);
     }

@@ -45,7 +45,7 @@ public sealed class HitCaster : Component
         if (o.Tag == MatchTags.HitBox && o.GetComponentInParent<SoldierHealth>() is { } health)
         {
             bool wasAlive = !health.IsDead;
-            float dealt = damage * (o.GetComponent<SoldierHitBox>()?.damageMultiplier ?? 1f);
+            float dealt = damage * (o.GetComponent<SoldierHitBox>()?.DamageMultiplier ?? 1f);
             health.ApplyHit(dealt, shooter, eye.Position);
             hits++;
             if (wasAlive && health.IsDead)
@@ -54,7 +54,7 @@ public sealed class HitCaster : Component
                 if (teamDeathMnanger.instance is { } m)
                 {
                     m.playerKillCount++;
-                    bool head = o.GetComponent<SoldierHitBox>()?.isHead ?? false;
+                    bool head = o.GetComponent<SoldierHitBox>()?.IsHead ?? false;
                     var banner = m.killNotifier.Length > 1 ? m.killNotifier[head ? 1 : 0] : null;
                     if (banner != null) { banner.SetActive(false); banner.SetActive(true); }
                 }

@@ -6,8 +6,8 @@ namespace Strikeline.Game.TeamMatch.Scenes;
 /// <summary>Fades an image out over <see cref="seconds"/> each time its object is shown, then hides it (the pain flash, kill banners).</summary>
 public sealed class FadeOnShow : Component
 {
-    public float seconds = 0.45f;
-    public float startAlpha = 0.55f;
+    public float Seconds = 0.45f;
+    public float StartAlpha = 0.55f;
     [NotCopied] private float _shownAt;
     [NotCopied] private UiGraphic? _graphic;
 
@@ -15,13 +15,13 @@ public sealed class FadeOnShow : Component
     {
         _graphic ??= GetComponent<UiGraphic>();
         _shownAt = Clock.GameTime;
-        if (_graphic != null) { _graphic.Color = _graphic.Color.WithAlpha(startAlpha); }
+        if (_graphic != null) { _graphic.Color = _graphic.Color.WithAlpha(StartAlpha); }
     }
 
     protected override void OnFrame()
     {
-        float t = (Clock.GameTime - _shownAt) / seconds;
-        if (_graphic != null) { _graphic.Color = _graphic.Color.WithAlpha(startAlpha * MathF.Max(0f, 1f - t)); }
+        float t = (Clock.GameTime - _shownAt) / Seconds;
+        if (_graphic != null) { _graphic.Color = _graphic.Color.WithAlpha(StartAlpha * MathF.Max(0f, 1f - t)); }
         if (t >= 1f) { Owner.SetActive(false); }
     }
 }

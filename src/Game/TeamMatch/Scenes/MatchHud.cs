@@ -132,8 +132,8 @@ public static class MatchHud
         {
             var banner = UiBuild.Text(pt, "killNotifier" + i, i == 0 ? "ENEMY DOWN" : "HEADSHOT", Centre, new Vector2(0, 150), new Vector2(400, 40), 30, color: UiPalette.Accent);
             var fade = banner.Owner.AddComponent<FadeOnShow>();
-            fade.seconds = 1.2f;
-            fade.startAlpha = 1f;
+            fade.Seconds = 1.2f;
+            fade.StartAlpha = 1f;
             banner.Owner.SetActive(false);
             m.killNotifier[i] = banner.Owner;
         }
@@ -195,9 +195,9 @@ public static class MatchHud
         var rCol = UiBuild.Text(board.Transform, "redColumn", "", new Vector2(0.75f, 0.5f), new Vector2(0, -20), new Vector2(420, 360), 20, color: new Rgba(1f, 0.65f, 0.6f));
         rCol.Alignment = TextAlignment.UpperLeft;
         var sb = root.AddComponent<MatchScoreboard>();
-        sb.panel = board;
-        sb.greenColumn = gCol;
-        sb.redColumn = rCol;
+        sb.Panel = board;
+        sb.GreenColumn = gCol;
+        sb.RedColumn = rCol;
         board.SetActive(false);
 
         // ----- pause -----
@@ -225,7 +225,7 @@ public static class MatchHud
         var counter = win.AddComponent<scorecounter>();
         counter.audioSource = win.AddComponent<SoundSource>();
         counter.tickClip = SoundLibrary.Get(ClipRecipes.UiTick);
-        win.AddComponent<CountUpStarter>().counter = counter;
+        win.AddComponent<CountUpStarter>().Counter = counter;
         win.SetActive(false);
         m.winPanel = win;
     }
@@ -249,7 +249,7 @@ public static class MatchHud
         stick.background = ring.RectTransform;
         stick.handle = knob.RectTransform;
         rig.Player.joystick = stick;
-        rig.Controls.joystick = stick;
+        rig.Controls.Joystick = stick;
         rig.Joystick = stick;
     }
 

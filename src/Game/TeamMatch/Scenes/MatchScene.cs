@@ -110,12 +110,12 @@ public static class MatchScene
     public static MatchAutoplay AddAutoplay(MatchRig rig)
     {
         var bot = rig.PlayerObject.AddComponent<MatchAutoplay>();
-        bot.player = rig.Player;
-        bot.look = rig.Look;
-        bot.joystick = rig.Joystick;
-        bot.eye = rig.Camera.Transform;
-        bot.planner = rig.Manager.planner;
-        rig.Controls.capture = false;
+        bot.Player = rig.Player;
+        bot.Look = rig.Look;
+        bot.Joystick = rig.Joystick;
+        bot.Eye = rig.Camera.Transform;
+        bot.Planner = rig.Manager.planner;
+        rig.Controls.Capture = false;
         return bot;
     }
 
@@ -227,7 +227,7 @@ public static class MatchScene
         var trigger = volume.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Size = new Vector3(1.2f, h + 1.4f, 1.0f);
-        volume.AddComponent<LadderTrigger>().facing = facing;
+        volume.AddComponent<LadderTrigger>().Facing = facing;
     }
 
     private static Transform?[] Points(SceneObject parent, string side, IReadOnlyList<Vector3> points, float yaw)
@@ -291,8 +291,8 @@ public static class MatchScene
         var wb = rig.Buttons = player.AddComponent<weaponBehaviour>();
         var af = rig.AutoFire = player.AddComponent<autoFire>();
         var target = player.AddComponent<SoldierTarget>();
-        target.green = true;
-        target.player = pc;
+        target.Green = true;
+        target.Player = pc;
         rig.Controls = player.AddComponent<MatchControls>();
         pc.isTDM = true;
         pc.jumpHeight = 7f;
@@ -409,7 +409,7 @@ public static class MatchScene
         slots.currentweapon = 0;
         slots.myaudioSource = weaponSource;
         slots.switchsound = SoundLibrary.Get(ClipRecipes.WeaponSwitch);
-        player.AddComponent<WeaponNameLabel>().rig = rig;
+        player.AddComponent<WeaponNameLabel>().Rig = rig;
     }
 
     private static void SetLayer(SceneObject o, int layer)
@@ -449,8 +449,8 @@ public static class MatchScene
         body.Mass = 0.4f;
         body.Drag = 0.1f;
         var fuse = t.AddComponent<GrenadeFuse>();
-        fuse.smoke = smoke;
-        fuse.bang = SoundLibrary.Get(ClipRecipes.Explosion);
+        fuse.Smoke = smoke;
+        fuse.Bang = SoundLibrary.Get(ClipRecipes.Explosion);
         var burstObj = t.CreateChild("burst");
         burstObj.Transform.LocalScale = new Vector3(1f / 0.14f);
         var ps = burstObj.AddComponent<ParticleSystem>();
@@ -482,7 +482,7 @@ public static class MatchScene
             ps.EndColor = new Rgba(0.3f, 0.28f, 0.26f, 0f);
             ps.Additive = true;
         }
-        fuse.burst = ps;
+        fuse.Burst = ps;
         return t;
     }
 
@@ -544,7 +544,7 @@ public static class MatchScene
             p.pickupAudioSource = t.AddComponent<SoundSource>();
             var spawner = root.CreateChild("pickupSpawner" + i);
             spawner.Transform.Position = pos;
-            spawner.AddComponent<PickupSpawner>().template = t;
+            spawner.AddComponent<PickupSpawner>().Template = t;
         }
     }
 

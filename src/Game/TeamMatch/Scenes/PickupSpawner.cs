@@ -5,8 +5,8 @@ namespace Strikeline.Game.TeamMatch.Scenes;
 /// <summary>Keeps a pickup at its place: a fresh copy of <see cref="template"/> <see cref="delay"/> seconds after the last one was taken.</summary>
 public sealed class PickupSpawner : Component
 {
-    public SceneObject? template;
-    public float delay = 20f;
+    public SceneObject? Template;
+    public float Delay = 20f;
     [NotCopied] private SceneObject? _current;
     [NotCopied] private float _due;
 
@@ -15,13 +15,13 @@ public sealed class PickupSpawner : Component
     protected override void OnFrame()
     {
         if (_current != null && !_current.IsDestroyed) { return; }
-        if (_current != null) { _current = null; _due = Clock.GameTime + delay; return; }
+        if (_current != null) { _current = null; _due = Clock.GameTime + Delay; return; }
         if (Clock.GameTime >= _due) { Place(); }
     }
 
     private void Place()
     {
-        if (template == null) { return; }
-        _current = Spawn(template, Transform.Position, Transform.Rotation);
+        if (Template == null) { return; }
+        _current = Spawn(Template, Transform.Position, Transform.Rotation);
     }
 }

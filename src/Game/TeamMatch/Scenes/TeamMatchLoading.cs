@@ -13,24 +13,24 @@ namespace Strikeline.Game.TeamMatch.Scenes;
 /// </summary>
 public sealed class TeamMatchLoading : Component
 {
-    public menuManager? menu;
-    public UiImage? progressFill;
-    public UiText? progressText;
-    public teamdeathloading? panels;
+    public menuManager? Menu;
+    public UiImage? ProgressFill;
+    public UiText? ProgressText;
+    public teamdeathloading? Panels;
 
     [NotCopied] private bool _wasShowingMap;
     [NotCopied] private int _shownPercent = -1;
 
-    public bool Showing => (menu?.TDMLoading1?.ActiveInHierarchy ?? false) || (menu?.TDMLoading2?.ActiveInHierarchy ?? false);
+    public bool Showing => (Menu?.TDMLoading1?.ActiveInHierarchy ?? false) || (Menu?.TDMLoading2?.ActiveInHierarchy ?? false);
 
     /// <summary>The map the map panel leads to: the first entry always the first map.</summary>
     public MapLayout? Target
     {
         get
         {
-            if (menu == null) { return null; }
+            if (Menu == null) { return null; }
             int index = Prefs.GetInt(ProgressKeys.firstTimeTDM) == 0 ? MenuRules.FirstMapScene
-                : menu.randomMapNumber is >= MenuRules.FirstMapScene and <= MenuRules.FirstMapScene + 2 ? menu.randomMapNumber : MenuRules.FirstMapScene;
+                : Menu.randomMapNumber is >= MenuRules.FirstMapScene and <= MenuRules.FirstMapScene + 2 ? Menu.randomMapNumber : MenuRules.FirstMapScene;
             foreach (var m in MatchMaps.All) { if (m.BuildIndex == index) { return m; } }
             return null;
         }
@@ -38,35 +38,35 @@ public sealed class TeamMatchLoading : Component
 
     protected override void OnFrame()
     {
-        bool map = menu?.TDMLoading2?.ActiveInHierarchy ?? false;
-        if (map && !_wasShowingMap) { panels?.activeLoading2(); }
+        bool map = Menu?.TDMLoading2?.ActiveInHierarchy ?? false;
+        if (map && !_wasShowingMap) { Panels?.activeLoading2(); }
         _wasShowingMap = map;
         if (!map || Target is not { } target) { return; }
         MapPreparation.Step(target);
         int percent = (int)MathF.Round(MapPreparation.Progress(target) * 100f);
         if (percent == _shownPercent) { return; }
         _shownPercent = percent;
-        if (progressFill != null) { progressFill.FillAmount = percent / 100f; }
-        if (progressText != null) { progressText.Text = "PREPARING " + target.Title + "  " + percent.ToString(CultureInfo.InvariantCulture) + "%"; }
+        if (ProgressFill != null) { ProgressFill.FillAmount = percent / 100f; }
+        if (ProgressText != null) { ProgressText.Text = "PREPARING " + target.Title + "  " + percent.ToString(CultureInfo.InvariantCulture) + "%"; }
     }
 
     // After the menu's own frame, so its back key sees the panels and leaves them to this.
     protected override void OnAfterFrame()
     {
-        if (!Showing || !Input.WasPressed(Key.Escape) || menu == null) { return; }
+        if (!Showing || !Input.WasPressed(Key.Escape) || Menu == null) { return; }
         Cancel();
     }
 
     /// <summary>Back to the main menu with nothing pending.</summary>
     public void Cancel()
     {
-        if (menu == null) { return; }
-        menu.CancelCall(nameof(menuManager.TDMloading2));
-        menu.CancelCall(nameof(menuManager.mode4));
-        Presentation.SetActive(menu.TDMLoading1, false);
-        Presentation.SetActive(menu.TDMLoading2, false);
-        Presentation.SetActive(menu.modescreen, false);
-        Presentation.SetActive(menu.menuscreen, true);
+        if (Menu == null) { return; }
+        Menu.CancelCall(nameof(menuManager.TDMloading2));
+        Menu.CancelCall(nameof(menuManager.mode4));
+        Presentation.SetActive(Menu.TDMLoading1, false);
+        Presentation.SetActive(Menu.TDMLoading2, false);
+        Presentation.SetActive(Menu.modescreen, false);
+        Presentation.SetActive(Menu.menuscreen, true);
         _shownPercent = -1;
     }
 }

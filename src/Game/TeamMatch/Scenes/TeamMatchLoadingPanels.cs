@@ -39,10 +39,10 @@ public static class TeamMatchLoadingPanels
         loading.loading2 = second;
         loading.Animloading2 = second.GetComponent<Animator>() ?? second.AddComponent<Animator>();
         var watcher = canvas.AddComponent<TeamMatchLoading>();
-        watcher.menu = menu;
-        watcher.progressFill = fill;
-        watcher.progressText = text;
-        watcher.panels = loading;
+        watcher.Menu = menu;
+        watcher.ProgressFill = fill;
+        watcher.ProgressText = text;
+        watcher.Panels = loading;
     }
 
     private static void Hint(SceneObject panel) =>

@@ -30,22 +30,22 @@ public sealed class SoldierBrain : Component
     public const float WaypointReached = 0.35f;
     public const float Separation = 1.2f;
 
-    public SoldierKind kind = SoldierKinds.Rifleman;
-    public SoldierSkill skill = SoldierSkills.ForPower(150);
-    public bool green;
-    public SoldierHealth? health;
-    public SoldierGun? gun;
-    public SoldierBody? body;
+    public SoldierKind Kind = SoldierKinds.Rifleman;
+    public SoldierSkill Skill = SoldierSkills.ForPower(150);
+    public bool Green;
+    public SoldierHealth? Health;
+    public SoldierGun? Gun;
+    public SoldierBody? Body;
     /// <summary>Plans a route (waypoints, first to last) from a point to a point; null moves straight.</summary>
-    public Func<Vector3, Vector3, List<Vector3>, bool>? planner;
+    public Func<Vector3, Vector3, List<Vector3>, bool>? Planner;
     /// <summary>Places to hide behind, for the whole map.</summary>
-    public Vector3[] coverPoints = Array.Empty<Vector3>();
+    public Vector3[] CoverPoints = Array.Empty<Vector3>();
 
     // ----- state, shown for debugging and tests -----
-    [NotCopied] public SoldierTarget? target;
-    [NotCopied] public Vector3 goal;
-    [NotCopied] public bool hasGoal;
-    [NotCopied] public float stuckSeconds;
+    [NotCopied] public SoldierTarget? Target;
+    [NotCopied] public Vector3 Goal;
+    [NotCopied] public bool HasGoal;
+    [NotCopied] public float StuckSeconds;
 
     [NotCopied] private readonly List<Vector3> _path = new();
     [NotCopied] private int _pathIndex;
@@ -76,17 +76,17 @@ public sealed class SoldierBrain : Component
     protected override void OnEnabled()
     {
         _nextThink = Clock.GameTime + Rng.Range(0f, ThinkInterval);
-        _reaction = MathF.Max(0.35f, skill.Reaction * Rng.Range(0.75f, 1.25f));
+        _reaction = MathF.Max(0.35f, Skill.Reaction * Rng.Range(0.75f, 1.25f));
         _progressFrom = Transform.Position;
         _progressCheck = Clock.GameTime + 1f;
-        _burstLeft = skill.Burst;
-        hasGoal = false;
+        _burstLeft = Skill.Burst;
+        HasGoal = false;
     }
 
     protected override void OnDisabled()
     {
         Speed = 0f;
-        if (body != null) { body.speed = 0f; body.aiming = false; }
+        if (Body != null) { Body.Speed = 0f; Body.Aiming = false; }
     }
 
     /// <summary>Hit by <paramref name="attacker"/> from <paramref name="from"/>: turn on it, and call mates nearby.</summary>
@@ -94,19 +94,19 @@ public sealed class SoldierBrain : Component
     {
         if (!IsActiveAndEnabled) { return; }
         var t = attacker?.Owner.GetComponent<SoldierTarget>();
-        if (t != null && t.green != green && t.IsActiveAndEnabled && t.IsAlive && Visible(t))
+        if (t != null && t.Green != Green && t.IsActiveAndEnabled && t.IsAlive && Visible(t))
         {
-            if (target != t) { Acquire(t, instant: true); }
+            if (Target != t) { Acquire(t, instant: true); }
             else { _noticedAt = MathF.Min(_noticedAt, Clock.GameTime); }
         }
-        else if (target == null)
+        else if (Target == null)
         {
             _helpPoint = from;
             _helpUntil = Clock.GameTime + 6f;
-            hasGoal = false;
+            HasGoal = false;
         }
-        float retreatAt = skill.Burst >= 4 ? 0.35f : 0.5f;
-        if (health != null && health.hitPoints < health.startHitPoints * retreatAt && Clock.GameTime > _coverUntil + 4f) { SeekCover(from); }
+        float retreatAt = Skill.Burst >= 4 ? 0.35f : 0.5f;
+        if (Health != null && Health.HitPoints < Health.StartHitPoints * retreatAt && Clock.GameTime > _coverUntil + 4f) { SeekCover(from); }
         CallMates(from);
     }
 
@@ -116,12 +116,12 @@ public sealed class SoldierBrain : Component
         var me = Transform.Position;
         for (int i = 0; i < all.Count; i++)
         {
-            var mate = all[i].health?.brain;
-            if (mate == null || mate == this || mate.green != green || !mate.IsActiveAndEnabled || mate.target != null) { continue; }
+            var mate = all[i].Health?.Brain;
+            if (mate == null || mate == this || mate.Green != Green || !mate.IsActiveAndEnabled || mate.Target != null) { continue; }
             if (Vector3.DistanceSquared(mate.Transform.Position, me) > 30f * 30f) { continue; }
             mate._helpPoint = from;
             mate._helpUntil = Clock.GameTime + 6f;
-            mate.hasGoal = false;
+            mate.HasGoal = false;
         }
     }
 
@@ -138,39 +138,39 @@ public sealed class SoldierBrain : Component
 
         Vector3 move = Vector3.Zero;
         bool wantMove = false;
-        float speed = kind.WalkSpeed;
-        if (target != null)
+        float speed = Kind.WalkSpeed;
+        if (Target != null)
         {
             Engage(now, dt);
             if (_coverUntil > now)
             {
                 wantMove = MoveDirection(_coverPoint, out move);
-                speed = kind.RunSpeed;
+                speed = Kind.RunSpeed;
             }
             else
             {
                 // Keep a fighting distance; sidestep a little while shooting.
-                float d = Vector3.Distance(Transform.Position, target.Transform.Position);
-                if (d > kind.Range * 0.45f) { wantMove = MoveDirection(target.Transform.Position, out move); }
+                float d = Vector3.Distance(Transform.Position, Target.Transform.Position);
+                if (d > Kind.Range * 0.45f) { wantMove = MoveDirection(Target.Transform.Position, out move); }
                 else
                 {
                     if (now >= _strafeUntil) { _strafeSign = Rng.Value < 0.5f ? -1f : 1f; _strafeUntil = now + Rng.Range(0.8f, 2f); }
                     move = Transform.Right * _strafeSign;
                     wantMove = false;
-                    speed = kind.WalkSpeed * 0.4f;
+                    speed = Kind.WalkSpeed * 0.4f;
                 }
             }
         }
         else
         {
-            if (body != null) { body.aiming = now - _lastSeenTime < 0.5f; }
-            if (!hasGoal || now >= _goalUntil || Arrived()) { ChooseGoal(now); }
-            if (hasGoal) { wantMove = Follow(out move); }
-            speed = _helpUntil > now ? kind.RunSpeed : kind.WalkSpeed;
+            if (Body != null) { Body.Aiming = now - _lastSeenTime < 0.5f; }
+            if (!HasGoal || now >= _goalUntil || Arrived()) { ChooseGoal(now); }
+            if (HasGoal) { wantMove = Follow(out move); }
+            speed = _helpUntil > now ? Kind.RunSpeed : Kind.WalkSpeed;
         }
 
         if (_sideStepUntil > now) { move = _sideStep; wantMove = true; }
-        Step(move, speed, dt, face: target == null);
+        Step(move, speed, dt, face: Target == null);
         WatchProgress(now, wantMove);
     }
 
@@ -178,9 +178,9 @@ public sealed class SoldierBrain : Component
 
     private void Think(float now)
     {
-        if (target != null && (!target.IsActiveAndEnabled || !target.IsAlive))
+        if (Target != null && (!Target.IsActiveAndEnabled || !Target.IsAlive))
         {
-            target = null;
+            Target = null;
         }
         SoldierTarget? best = null;
         float bestD = float.MaxValue;
@@ -189,15 +189,15 @@ public sealed class SoldierBrain : Component
         var all = SoldierTarget.Active;
         var me = Transform.Position;
         var fwd = Transform.Forward;
-        float halfCone = skill.Cone * 0.5f;
+        float halfCone = Skill.Cone * 0.5f;
         for (int i = 0; i < all.Count; i++)
         {
             var t = all[i];
-            if (t.green == green || !t.IsAlive) { continue; }
+            if (t.Green == Green || !t.IsAlive) { continue; }
             var to = t.Transform.Position - me;
             float d = to.Length();
-            if (d > skill.Sight) { continue; }
-            if (t != target && d > skill.NoticeRadius)
+            if (d > Skill.Sight) { continue; }
+            if (t != Target && d > Skill.NoticeRadius)
             {
                 var flat = new Vector3(to.X, 0f, to.Z);
                 if (flat.LengthSquared() > 1e-6f && MathUtil.Angle(fwd, flat) > halfCone) { continue; }
@@ -212,22 +212,22 @@ public sealed class SoldierBrain : Component
         best ??= protectedBest;
         if (best == null)
         {
-            if (target != null && now - _lastSeenTime > 0.5f)
+            if (Target != null && now - _lastSeenTime > 0.5f)
             {
                 // Lost: search where it was last seen.
-                target = null;
+                Target = null;
 
-                goal = _lastSeen;
-                hasGoal = true;
+                Goal = _lastSeen;
+                HasGoal = true;
                 _path.Clear();
                 _goalUntil = now + 8f;
             }
             return;
         }
-        if (best != target)
+        if (best != Target)
         {
             float d = Vector3.Distance(me, best.Transform.Position);
-            Acquire(best, instant: d <= skill.NoticeRadius);
+            Acquire(best, instant: d <= Skill.NoticeRadius);
         }
         _lastSeen = best.Transform.Position;
         _lastSeenTime = now;
@@ -239,11 +239,11 @@ public sealed class SoldierBrain : Component
         var to = t.Transform.Position - Transform.Position;
         float d = to.Length();
         float off = MathUtil.Angle(Transform.Forward, new Vector3(to.X, 0f, to.Z) + new Vector3(0f, 0f, 1e-4f));
-        float notice = instant ? 0f : skill.NoticeSeconds * (0.5f + d / 20f) * (1f + off / MathF.Max(1f, skill.Cone * 0.5f));
-        target = t;
+        float notice = instant ? 0f : Skill.NoticeSeconds * (0.5f + d / 20f) * (1f + off / MathF.Max(1f, Skill.Cone * 0.5f));
+        Target = t;
         _noticedAt = now + notice;
         _trackTime = 0f;
-        _burstLeft = skill.Burst;
+        _burstLeft = Skill.Burst;
         _lastSeen = t.Transform.Position;
         _lastSeenTime = now;
 
@@ -264,24 +264,24 @@ public sealed class SoldierBrain : Component
 
     private void Engage(float now, float dt)
     {
-        var t = target!;
+        var t = Target!;
         var to = t.Transform.Position - Transform.Position;
         Turn(new Vector3(to.X, 0f, to.Z), dt);
-        if (body != null) { body.aiming = true; }
+        if (Body != null) { Body.Aiming = true; }
         if (now < _noticedAt) { return; }
         _trackTime += dt;
-        if (now < _noticedAt + _reaction || now < _burstPauseUntil || gun == null) { return; }
-        if (health != null && !health.canDamage) { return; } // protected soldiers hold fire
+        if (now < _noticedAt + _reaction || now < _burstPauseUntil || Gun == null) { return; }
+        if (Health != null && !Health.CanDamage) { return; } // protected soldiers hold fire
         if (now - _lastSeenTime > 0.5f) { return; }
-        float sigma = skill.SigmaMin + (skill.SigmaStart - skill.SigmaMin) * MathF.Exp(-_trackTime / skill.SigmaTau);
+        float sigma = Skill.SigmaMin + (Skill.SigmaStart - Skill.SigmaMin) * MathF.Exp(-_trackTime / Skill.SigmaTau);
         bool lostSight = now - _lastSeenTime > 0.15f;
-        var aim = lostSight ? _lastSeen + new Vector3(0f, t.aimHeight, 0f) : t.AimPoint;
-        if (gun.Fire(t, aim, sigma))
+        var aim = lostSight ? _lastSeen + new Vector3(0f, t.AimHeight, 0f) : t.AimPoint;
+        if (Gun.Fire(t, aim, sigma))
         {
             if (--_burstLeft <= 0)
             {
-                _burstLeft = skill.Burst;
-                _burstPauseUntil = now + skill.BurstPause * Rng.Range(0.7f, 1.3f);
+                _burstLeft = Skill.Burst;
+                _burstPauseUntil = now + Skill.BurstPause * Rng.Range(0.7f, 1.3f);
             }
         }
     }
@@ -293,9 +293,9 @@ public sealed class SoldierBrain : Component
         float best = float.MaxValue;
         bool found = false;
         var threatEye = new Vector3(threat.X, EyeHeight, threat.Z);
-        for (int i = 0; i < coverPoints.Length; i++)
+        for (int i = 0; i < CoverPoints.Length; i++)
         {
-            var c = coverPoints[i];
+            var c = CoverPoints[i];
             float d = Vector3.Distance(me, c);
             if (d > 12f || d >= best) { continue; }
             if (!world.LineCast(threatEye, c + new Vector3(0f, 1.0f, 0f), MatchTags.SightMask, includeTriggers: false)) { continue; }
@@ -303,7 +303,7 @@ public sealed class SoldierBrain : Component
             _coverPoint = c;
             found = true;
         }
-        if (found) { _coverUntil = Clock.GameTime + Rng.Range(1.5f, 3f) + best / kind.RunSpeed; }
+        if (found) { _coverUntil = Clock.GameTime + Rng.Range(1.5f, 3f) + best / Kind.RunSpeed; }
     }
 
     // ----- goals and routes -----
@@ -313,22 +313,22 @@ public sealed class SoldierBrain : Component
 
         if (_helpUntil > now)
         {
-            goal = _helpPoint;
+            Goal = _helpPoint;
         }
         else
         {
             var all = SoldierTarget.Active;
             int count = 0;
-            for (int i = 0; i < all.Count; i++) { if (all[i].green != green && all[i].IsAlive) { count++; } }
-            if (count == 0) { hasGoal = false; return; }
+            for (int i = 0; i < all.Count; i++) { if (all[i].Green != Green && all[i].IsAlive) { count++; } }
+            if (count == 0) { HasGoal = false; return; }
             int pick = Rng.Range(0, count);
             for (int i = 0; i < all.Count; i++)
             {
-                if (all[i].green == green || !all[i].IsAlive) { continue; }
-                if (pick-- == 0) { goal = all[i].Transform.Position; break; }
+                if (all[i].Green == Green || !all[i].IsAlive) { continue; }
+                if (pick-- == 0) { Goal = all[i].Transform.Position; break; }
             }
         }
-        hasGoal = true;
+        HasGoal = true;
         _goalUntil = now + Rng.Range(3f, 5f);
         Plan(now);
     }
@@ -338,21 +338,21 @@ public sealed class SoldierBrain : Component
         _path.Clear();
         _pathIndex = 0;
         _lastPlan = now;
-        if (planner == null || !planner(Transform.Position, goal, _path))
+        if (Planner == null || !Planner(Transform.Position, Goal, _path))
         {
             _path.Clear();
-            _path.Add(goal);
+            _path.Add(Goal);
         }
     }
 
-    private bool Arrived() => hasGoal && Flat(goal - Transform.Position).LengthSquared() < 1.5f * 1.5f;
+    private bool Arrived() => HasGoal && Flat(Goal - Transform.Position).LengthSquared() < 1.5f * 1.5f;
 
     private bool Follow(out Vector3 move)
     {
         move = Vector3.Zero;
         if (_path.Count == 0) { Plan(Clock.GameTime); }
         while (_pathIndex < _path.Count && Flat(_path[_pathIndex] - Transform.Position).Length() < WaypointReached) { _pathIndex++; }
-        if (_pathIndex >= _path.Count) { hasGoal = false; return false; }
+        if (_pathIndex >= _path.Count) { HasGoal = false; return false; }
         return MoveDirection(_path[_pathIndex], out move);
     }
 
@@ -381,14 +381,14 @@ public sealed class SoldierBrain : Component
         Transform.Position = pos;
         Speed = delta.Length() / dt;
         if (face && want.LengthSquared() > 0.04f) { Turn(want, dt); }
-        if (body != null) { body.speed = Speed; }
+        if (Body != null) { Body.Speed = Speed; }
     }
 
     private void Turn(Vector3 flatDir, float dt)
     {
         if (flatDir.LengthSquared() < 1e-6f) { return; }
         var want = MathUtil.LookRotation(Vector3.Normalize(flatDir));
-        Transform.Rotation = MathUtil.RotateTowards(Transform.Rotation, want, skill.TurnRate * dt);
+        Transform.Rotation = MathUtil.RotateTowards(Transform.Rotation, want, Skill.TurnRate * dt);
     }
 
     /// <summary>Feels ahead at knee height and turns aside from walls and crates.</summary>
@@ -439,7 +439,7 @@ public sealed class SoldierBrain : Component
     {
         if (!wantMove)
         {
-            stuckSeconds = 0f;
+            StuckSeconds = 0f;
             _stuckCounted = false;
             _progressFrom = Transform.Position;
             _progressCheck = now + 1f;
@@ -451,18 +451,18 @@ public sealed class SoldierBrain : Component
         _progressCheck = now + 1f;
         if (moved >= 0.2f)
         {
-            stuckSeconds = 0f;
+            StuckSeconds = 0f;
             _stuckCounted = false;
             return;
         }
-        stuckSeconds += 1f;
-        MatchStats.Of(Engine).Stuck(stuckSeconds, false);
-        if (stuckSeconds >= 1f && stuckSeconds < 2f) { StepAside(now); }
-        else if (stuckSeconds >= 2f && stuckSeconds < 3f && now - _lastPlan > 0.5f) { Plan(now); }
-        else if (stuckSeconds >= 3f)
+        StuckSeconds += 1f;
+        MatchStats.Of(Engine).Stuck(StuckSeconds, false);
+        if (StuckSeconds >= 1f && StuckSeconds < 2f) { StepAside(now); }
+        else if (StuckSeconds >= 2f && StuckSeconds < 3f && now - _lastPlan > 0.5f) { Plan(now); }
+        else if (StuckSeconds >= 3f)
         {
-            if (!_stuckCounted) { MatchStats.Of(Engine).Stuck(stuckSeconds, true); _stuckCounted = true; }
-            hasGoal = false;
+            if (!_stuckCounted) { MatchStats.Of(Engine).Stuck(StuckSeconds, true); _stuckCounted = true; }
+            HasGoal = false;
             _helpUntil = -1f;
             _coverUntil = -1f;
             StepAside(now);

@@ -18,15 +18,15 @@ public sealed class SoldierGun : Component
     public const float GateDegrees = 5f;
     public const float MateClearance = 0.5f;
 
-    public SoldierKind kind = SoldierKinds.Rifleman;
-    public SoldierHealth? health;
-    public SoldierBody? body;
-    public SceneObject? muzzleFlash;
-    public SoundClip? shotSound;
-    public Vector3 muzzleOffset = new(0.18f, 1.45f, 0.6f);
+    public SoldierKind Kind = SoldierKinds.Rifleman;
+    public SoldierHealth? Health;
+    public SoldierBody? Body;
+    public SceneObject? MuzzleFlash;
+    public SoundClip? ShotSound;
+    public Vector3 MuzzleOffset = new(0.18f, 1.45f, 0.6f);
 
     /// <summary>Shots fired, hits on soldiers, hits on the player and shots the gate refused.</summary>
-    public int shots, hits, playerHits, refused;
+    public int Shots, Hits, PlayerHits, Refused;
 
     [NotCopied] private readonly PhysicsHit[] _hits = new PhysicsHit[8];
     [NotCopied] private float _next;
@@ -34,11 +34,11 @@ public sealed class SoldierGun : Component
 
     public bool Ready => Clock.GameTime >= _next;
 
-    public Vector3 Muzzle => Transform.TransformPoint(muzzleOffset);
+    public Vector3 Muzzle => Transform.TransformPoint(MuzzleOffset);
 
     protected override void OnFrame()
     {
-        if (muzzleFlash != null && muzzleFlash.ActiveSelf && Clock.GameTime >= _flashOff) { muzzleFlash.SetActive(false); }
+        if (MuzzleFlash != null && MuzzleFlash.ActiveSelf && Clock.GameTime >= _flashOff) { MuzzleFlash.SetActive(false); }
     }
 
     /// <summary>Shoots at <paramref name="aimPoint"/> on <paramref name="target"/> with aim error <paramref name="sigmaDegrees"/>; false when the gate or the rate held it.</summary>
@@ -52,49 +52,49 @@ public sealed class SoldierGun : Component
         if (dist < 0.1f) { return false; }
         var dir = line / dist;
         var flat = new Vector3(dir.X, 0f, dir.Z);
-        if (flat.LengthSquared() > 1e-6f && MathUtil.Angle(Transform.Forward, flat) > GateDegrees) { refused++; return false; }
-        if (world.LineCast(muzzle, aimPoint, MatchTags.SightMask, includeTriggers: false)) { refused++; return false; }
-        if (MateInLine(muzzle, aimPoint)) { refused++; return false; }
+        if (flat.LengthSquared() > 1e-6f && MathUtil.Angle(Transform.Forward, flat) > GateDegrees) { Refused++; return false; }
+        if (world.LineCast(muzzle, aimPoint, MatchTags.SightMask, includeTriggers: false)) { Refused++; return false; }
+        if (MateInLine(muzzle, aimPoint)) { Refused++; return false; }
 
-        _next = Clock.GameTime + kind.ShotInterval;
-        shots++;
+        _next = Clock.GameTime + Kind.ShotInterval;
+        Shots++;
         var shot = Deviate(dir, sigmaDegrees);
-        int n = world.RayCastAll(muzzle, shot, _hits, kind.Range, MatchTags.SoldierShotMask, includeTriggers: false);
+        int n = world.RayCastAll(muzzle, shot, _hits, Kind.Range, MatchTags.SoldierShotMask, includeTriggers: false);
         for (int i = 0; i < n; i++)
         {
             var o = _hits[i].Collider.Owner;
             var victim = o.GetComponentInParent<SoldierHealth>();
             if (victim != null)
             {
-                if (victim == health) { continue; }
-                if (victim.green != (health?.green ?? false))
+                if (victim == Health) { continue; }
+                if (victim.Green != (Health?.Green ?? false))
                 {
-                    victim.ApplyHit(kind.Damage * (o.GetComponent<SoldierHitBox>()?.damageMultiplier ?? 1f), Transform, Transform.Position);
-                    hits++;
+                    victim.ApplyHit(Kind.Damage * (o.GetComponent<SoldierHitBox>()?.DamageMultiplier ?? 1f), Transform, Transform.Position);
+                    Hits++;
                 }
                 break;
             }
             var player = o.GetComponentInParent<playercontroller>();
             if (player != null)
             {
-                if (!(health?.green ?? false))
+                if (!(Health?.Green ?? false))
                 {
-                    player.Damage(kind.Damage * kind.PlayerDamageScale);
+                    player.Damage(Kind.Damage * Kind.PlayerDamageScale);
                     player.lastAttacker = Transform;
-                    playerHits++;
+                    PlayerHits++;
                 }
                 break;
             }
             break; // level geometry
         }
-        if (target.player != null) { PointArrow(target.player); }
-        body?.Recoil();
-        if (muzzleFlash != null)
+        if (target.Player != null) { PointArrow(target.Player); }
+        Body?.Recoil();
+        if (MuzzleFlash != null)
         {
-            muzzleFlash.SetActive(true);
+            MuzzleFlash.SetActive(true);
             _flashOff = Clock.GameTime + 0.05f;
         }
-        if (shotSound != null) { Engine.GetSystem<SoundSystem>().PlayAtPoint(shotSound, muzzle, 0.5f); }
+        if (ShotSound != null) { Engine.GetSystem<SoundSystem>().PlayAtPoint(ShotSound, muzzle, 0.5f); }
         return true;
     }
 
@@ -114,14 +114,14 @@ public sealed class SoldierGun : Component
 
     private bool MateInLine(Vector3 from, Vector3 to)
     {
-        bool green = health?.green ?? false;
+        bool green = Health?.Green ?? false;
         var seg = to - from;
         float len2 = seg.LengthSquared();
         var all = SoldierTarget.Active;
         for (int i = 0; i < all.Count; i++)
         {
             var t = all[i];
-            if (t.green != green || t.health == health || !t.IsAlive) { continue; }
+            if (t.Green != green || t.Health == Health || !t.IsAlive) { continue; }
             var p = t.AimPoint;
             float u = Math.Clamp(Vector3.Dot(p - from, seg) / len2, 0f, 1f);
             var closest = from + seg * u;

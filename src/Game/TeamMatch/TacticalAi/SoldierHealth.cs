@@ -17,18 +17,18 @@ public sealed class SoldierHealth : Component
     public const float ResetDelay = 4f;
     public const float HideDelay = 2f;
 
-    public float hitPoints = 300f;
-    public float startHitPoints = 300f;
-    public bool canDamage = true;
-    public bool green;
-    public SoldierBrain? brain;
-    public SoldierGun? gun;
-    public SoldierBody? body;
-    public Collider[] hitBoxes = Array.Empty<Collider>();
+    public float HitPoints = 300f;
+    public float StartHitPoints = 300f;
+    public bool CanDamage = true;
+    public bool Green;
+    public SoldierBrain? Brain;
+    public SoldierGun? Gun;
+    public SoldierBody? Body;
+    public Collider[] HitBoxes = Array.Empty<Collider>();
     /// <summary>Who hit last, and when (game time).</summary>
-    public Transform? lastAttacker;
-    public float lastHitTime = -100f;
-    public int deaths;
+    public Transform? LastAttacker;
+    public float LastHitTime = -100f;
+    public int Deaths;
 
     [NotCopied] private bool _dead;
 
@@ -37,7 +37,7 @@ public sealed class SoldierHealth : Component
     /// <summary>Sets the starting hit points (the team entry's health).</summary>
     public void SetHealth(float health)
     {
-        hitPoints = startHitPoints = health;
+        HitPoints = StartHitPoints = health;
         _dead = false;
     }
 
@@ -46,25 +46,25 @@ public sealed class SoldierHealth : Component
 
     public void ApplyHit(float damage, Transform? attacker, Vector3 from)
     {
-        if (_dead || !canDamage || !IsActiveAndEnabled) { return; }
-        hitPoints -= damage;
-        lastAttacker = attacker;
-        lastHitTime = Clock.GameTime;
-        body?.Flinch();
-        brain?.OnHit(attacker, from);
-        if (hitPoints <= 0f) { Die(); }
+        if (_dead || !CanDamage || !IsActiveAndEnabled) { return; }
+        HitPoints -= damage;
+        LastAttacker = attacker;
+        LastHitTime = Clock.GameTime;
+        Body?.Flinch();
+        Brain?.OnHit(attacker, from);
+        if (HitPoints <= 0f) { Die(); }
     }
 
     private void Die()
     {
         _dead = true;
-        deaths++;
-        if (brain != null) { brain.Enabled = false; }
-        if (gun != null) { gun.Enabled = false; }
-        for (int i = 0; i < hitBoxes.Length; i++) { hitBoxes[i].Enabled = false; }
+        Deaths++;
+        if (Brain != null) { Brain.Enabled = false; }
+        if (Gun != null) { Gun.Enabled = false; }
+        for (int i = 0; i < HitBoxes.Length; i++) { HitBoxes[i].Enabled = false; }
         GetComponent<SoldierTarget>()?.SetEnabledSafe(false);
-        body?.Fall();
-        MatchStats.Of(Engine).Death(Owner.Name, green, lastAttacker);
+        Body?.Fall();
+        MatchStats.Of(Engine).Death(Owner.Name, Green, LastAttacker);
         teamDeathMnanger.instance?.Getscore(Owner.Tag);
         StartRoutine(AfterDeath());
     }
@@ -72,7 +72,7 @@ public sealed class SoldierHealth : Component
     private IEnumerator AfterDeath()
     {
         yield return new WaitGameTime(HideDelay);
-        body?.Hide();
+        Body?.Hide();
         yield return new WaitGameTime(ResetDelay - HideDelay);
         teamDeathMnanger.instance?.AIReset(Owner.Tag);
         Destroy(Owner);

@@ -13,23 +13,23 @@ public sealed class SoldierTarget : Component
 {
     public static readonly List<SoldierTarget> Active = new();
 
-    public bool green;
-    public float aimHeight = 1.25f;
+    public bool Green;
+    public float AimHeight = 1.25f;
     /// <summary>The soldier's health, or the player, whose state says whether the target is alive.</summary>
-    public SoldierHealth? health;
-    public playercontroller? player;
+    public SoldierHealth? Health;
+    public playercontroller? Player;
 
-    public Vector3 AimPoint => Transform.Position + new Vector3(0f, aimHeight, 0f);
+    public Vector3 AimPoint => Transform.Position + new Vector3(0f, AimHeight, 0f);
 
-    public bool IsAlive => health != null ? !health.IsDead && health.IsActiveAndEnabled : player == null || !player.isPlayerDie;
+    public bool IsAlive => Health != null ? !Health.IsDead && Health.IsActiveAndEnabled : Player == null || !Player.isPlayerDie;
 
     /// <summary>Soldiers skip a target that cannot be damaged while another is in view.</summary>
-    public bool IsProtected => health != null ? !health.canDamage : player != null && !player.canDemage;
+    public bool IsProtected => Health != null ? !Health.CanDamage : Player != null && !Player.canDemage;
 
     protected override void OnCreate()
     {
-        health ??= GetComponent<SoldierHealth>();
-        player ??= GetComponent<playercontroller>();
+        Health ??= GetComponent<SoldierHealth>();
+        Player ??= GetComponent<playercontroller>();
     }
 
     protected override void OnEnabled()

@@ -24,6 +24,9 @@ public sealed class CameraController : Component
     public Component? currentWeapon;
 
     public float defaultFov = 70f;
+    /// <summary>The field of view the weapons' aiming field of view (<see cref="Sights.zoomFov"/>) is given for;
+    /// aiming narrows <see cref="defaultFov"/> in the same proportion, so a wider setting keeps each weapon's zoom.</summary>
+    public float zoomReferenceFov = 70f;
     /// <summary>How fast a kicked camera settles back, per second.</summary>
     public float kickRecovery = 9f;
     public float zoomSpeed = 12f;
@@ -40,6 +43,14 @@ public sealed class CameraController : Component
         if (_camera != null) { _camera.FieldOfView = defaultFov; }
     }
 
+    /// <summary>Sets the field of view out of aim, at once when not aiming.</summary>
+    public void SetDefaultFov(float fov)
+    {
+        defaultFov = fov;
+        _camera ??= GetComponent<Camera>();
+        if (_camera != null && !(state != null && state.zoomed)) { _camera.FieldOfView = fov; }
+    }
+
     protected override void OnAfterFrame()
     {
         float dt = Clock.UnscaledFrameTime;
@@ -50,7 +61,8 @@ public sealed class CameraController : Component
         if (anims != null) { Transform.LocalPosition = anims.camPosAnim; }
         if (_camera != null)
         {
-            float target = state != null && state.zoomed && sights != null ? sights.zoomFov : defaultFov;
+            float target = state != null && state.zoomed && sights != null && zoomReferenceFov > 0f
+                ? defaultFov * sights.zoomFov / zoomReferenceFov : defaultFov;
             _camera.FieldOfView += (target - _camera.FieldOfView) * (1f - MathF.Exp(-zoomSpeed * dt));
         }
     }

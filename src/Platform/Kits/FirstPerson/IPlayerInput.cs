@@ -26,4 +26,7 @@ public interface IPlayerInput
 
     /// <summary>Turns the aim toggle off (something else ended the aim: a reload, a sprint).</summary>
     void CancelAim();
+
+    /// <summary>Lets go of a crouch toggle (a jump or a run stood the body up).</summary>
+    void CancelCrouch() { }
 }

@@ -14,11 +14,19 @@ namespace Strikeline.Platform.Kits.FirstPerson;
 /// </summary>
 public sealed class LookController : Component
 {
-    public static LookController? instance;
+    private static readonly EngineLocal<LookController?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static LookController? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
-    /// <summary>The player's sensitivity setting ("senstivity"); degrees per pixel is this × <see cref="degreesPerPixel"/>.</summary>
-    public float sensitivity = 0.5f;
+    /// <summary>The touch sensitivity setting ("senstivity"); degrees per pixel of a drag is this × <see cref="degreesPerPixel"/>.</summary>
+    public float sensitivity = DefaultSensitivity;
+    /// <summary>The stored "senstivity" is used only within this range (the slider's); anything else gives the default.</summary>
+    public const float MinSensitivity = 0.1f, MaxSensitivity = 1.5f, DefaultSensitivity = 0.5f;
     public float degreesPerPixel = 0.3f;
+    /// <summary>Degrees the captured mouse turns the view per count (the desktop setting).</summary>
+    public float mouseDegreesPerCount = 0.05f;
+    /// <summary>Multiplies <see cref="mouseDegreesPerCount"/> while aiming.</summary>
+    public float aimMultiplier = 0.8f;
     /// <summary>Touch drags turn this much more than mouse moves of the same length.</summary>
     public float touchFactor = 0.8f;
     public float recoilX;
@@ -46,12 +54,15 @@ public sealed class LookController : Component
     [NotCopied] private int _finger = -1;
     [NotCopied] private Vector2 _last;
 
+    /// <summary>Degrees per mouse count now: the aimed multiplier applies while the sights are up.</summary>
+    public float MouseDegreesPerCount => mouseDegreesPerCount * (state != null && state.zoomed ? aimMultiplier : 1f);
+
     protected override void OnCreate() => instance = this;
 
     protected override void OnFirstFrame()
     {
         instance = this;
-        if (Prefs.HasFloat("senstivity")) { sensitivity = Prefs.GetFloat("senstivity"); }
+        if (Prefs.HasFloat("senstivity")) { sensitivity = Prefs.GetFloatInRange("senstivity", DefaultSensitivity, MinSensitivity, MaxSensitivity); }
         horizontalAngle = Transform.EulerAngles.Y;
         Apply();
     }
@@ -74,10 +85,12 @@ public sealed class LookController : Component
         lastYawDelta = lastPitchDelta = 0f;
         var input = Input;
         var delta = Vector2.Zero;
+        float k = sensitivity * degreesPerPixel;
         if (input.CursorCaptured)
         {
             _finger = -1;
             delta = new Vector2(input.MouseDelta.X, -input.MouseDelta.Y);
+            k = MouseDegreesPerCount;
         }
         else if (touchLook)
         {
@@ -88,7 +101,6 @@ public sealed class LookController : Component
             return;
         }
         if (invertVerticalLook) { delta.Y = -delta.Y; }
-        float k = sensitivity * degreesPerPixel;
         float yaw = delta.X * k;
         float pitch = delta.Y * k;
 

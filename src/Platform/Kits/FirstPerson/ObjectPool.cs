@@ -19,7 +19,9 @@ public sealed class PooledObject : Component
 /// </summary>
 public sealed class ObjectPool : Component
 {
-    public static ObjectPool? instance;
+    private static readonly EngineLocal<ObjectPool?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static ObjectPool? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public sealed class Pool
     {

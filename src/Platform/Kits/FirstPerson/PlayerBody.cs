@@ -68,8 +68,10 @@ public sealed class PlayerBody : Component
     public float inputX;
     public float inputY;
     public float playerHeightMod;
-    /// <summary>Horizontal velocity, m/s, world.</summary>
+    /// <summary>Horizontal velocity the body aims for, m/s, world.</summary>
     public Vector3 velocity;
+    /// <summary>Horizontal speed the body really moved at in the last step, m/s (slower than <see cref="velocity"/> against a wall).</summary>
+    public float actualSpeed;
     /// <summary>Where the body last stood on the ground.</summary>
     public Vector3 lastGroundedPosition;
 
@@ -100,6 +102,7 @@ public sealed class PlayerBody : Component
     [NotCopied] private float _bobPhase;
     [NotCopied] private float _bobAmount;
     [NotCopied] private bool _aimWanted;
+    [NotCopied] private bool _sprintWanted;
 
     public float CurrentHeight => _height;
 
@@ -150,13 +153,20 @@ public sealed class PlayerBody : Component
         // Posture: prone, crouch or standing, each needing room above to rise into.
         bool wasProne = prone;
         prone = prone ? wantsProne || !mover.HasRoomFor(crouchHeight) : wantsProne && grounded;
-        if (jump && grounded && (crouched || prone) && mover.HasRoomFor(standingHeight))
+        if (jump && grounded && (crouched || prone))
         {
-            // A jump while low stands up first.
-            jump = false;
-            prone = false;
-            wantsCrouch = false;
-            crouched = false;
+            // A jump while low stands up and jumps, where there is room above; the crouch is let go.
+            if (mover.HasRoomFor(standingHeight))
+            {
+                prone = false;
+                wantsCrouch = false;
+                crouched = false;
+                input?.CancelCrouch();
+            }
+            else
+            {
+                jump = false;
+            }
         }
         crouched = !prone && (wantsCrouch || (_height < standingHeight - 0.05f && !mover.HasRoomFor(standingHeight)));
         float targetHeight = prone ? proneHeight : crouched ? crouchHeight : standingHeight;
@@ -166,8 +176,18 @@ public sealed class PlayerBody : Component
         mover.Height = _height;
         risingFromProne = (wasProne || risingFromProne) && !prone && _height < standingHeight - 0.01f;
 
-        // Speed for this posture.
+        // Speed for this posture. Of aim and sprint, the one asked for last wins: a sprint begun while
+        // aiming lowers the sights, and aiming while sprinting (below) stops the sprint.
         moving = move.LengthSquared() > 0.01f;
+        bool sprintBegun = wantsSprint && !_sprintWanted;
+        _sprintWanted = wantsSprint;
+        if (sprintBegun && zoomed && moving && !fire && state != null)
+        {
+            state.zoomed = false;
+            input?.CancelAim();
+            _aimWanted = false;
+            zoomed = false;
+        }
         cancelSprint = wantsSprint && moving && (zoomed || fire);
         bool forward = move.Y > 0.1f;
         canRun = wantsSprint && grounded && !crouched && !prone && !cancelSprint && (sprintOnlyForward ? forward : moving);
@@ -198,6 +218,7 @@ public sealed class PlayerBody : Component
             _verticalSpeed -= gravity * dt;
         }
 
+        var before = Transform.Position;
         var contacts = mover.Move((velocity + new Vector3(0f, _verticalSpeed, 0f)) * dt);
         bool wasGrounded = grounded;
         grounded = mover.IsGrounded && _verticalSpeed <= 0f;
@@ -235,8 +256,11 @@ public sealed class PlayerBody : Component
             return;
         }
 
-        // The walk cycle: about two steps a second at walking pace.
-        float horizontal = new Vector2(velocity.X, velocity.Z).Length();
+        // The walk cycle: about two steps a second at walking pace. It follows how far the body really
+        // went, so pressing against a wall neither steps nor bobs.
+        var moved = Transform.Position - before;
+        float horizontal = new Vector2(moved.X, moved.Z).Length() / dt;
+        actualSpeed = horizontal;
         float bobTarget = grounded ? Math.Clamp(horizontal / walkSpeed, 0f, 1.6f) : 0f;
         _bobAmount += (bobTarget - _bobAmount) * MathF.Min(1f, 10f * dt);
         float phaseBefore = _bobPhase;
@@ -275,12 +299,6 @@ public sealed class PlayerBody : Component
         else if (!wanted && _aimWanted) { state.zoomed = false; }
         else if (wanted && !state.zoomed)
         {
-            input.CancelAim();
-            wanted = false;
-        }
-        if (state.zoomed && sprintActive)
-        {
-            state.zoomed = false;
             input.CancelAim();
             wanted = false;
         }

@@ -15,7 +15,9 @@ namespace Strikeline.Platform.Kits.FirstPerson;
 /// </summary>
 public sealed class PlayerState : Component
 {
-    public static PlayerState? instance;
+    private static readonly EngineLocal<PlayerState?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static PlayerState? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public const float FullHitPoints = 300f;
 

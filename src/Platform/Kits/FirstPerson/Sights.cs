@@ -35,6 +35,9 @@ public sealed class Sights : Component
     public Transform? eye;
     /// <summary>Closer than this to a wall ahead, metres, the weapon pulls back.</summary>
     public float wallReach = 0.9f;
+    /// <summary>The most the weapon comes back, metres: the weapon camera draws it over walls, so it only
+    /// needs to look held back, and more would take it out of view.</summary>
+    public float maxPullBack = 0.2f;
 
     [NotCopied] private float _vertical;
     [NotCopied] private float _pullBack;
@@ -76,6 +79,7 @@ public sealed class Sights : Component
         int mask = Layers.DefaultRaycastMask & ~(1 << Owner.Layer);
         if (Owner.Layer == Layers.Default) { mask = Layers.DefaultRaycastMask; }
         if (!world.RayCast(eye.Position, eye.Forward, out var hit, wallReach, mask, false)) { return 0f; }
-        return MathF.Min(MathF.Max(_rest.Z, 0f), wallReach - hit.Distance);
+        float reach = MathF.Min(MathF.Max(_rest.Z, 0f), maxPullBack);
+        return Math.Clamp((wallReach - hit.Distance) / wallReach, 0f, 1f) * reach;
     }
 }

@@ -1,0 +1,90 @@
+using Strikeline.Platform.Core;
+
+namespace Strikeline.Platform.Tests.Core;
+
+public class EngineLocalTests
+{
+    /// <summary>A manager that publishes itself the way the game's managers do.</summary>
+    private sealed class Manager : Component
+    {
+        private static readonly EngineLocal<Manager?> InstanceSlot = new();
+        public static Manager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+
+        private static readonly EngineLocal<int> CountSlot = new(100);
+        public static int count { get => CountSlot.Value; set => CountSlot.Value = value; }
+
+        protected override void OnCreate()
+        {
+            instance = this;
+            count++;
+        }
+    }
+
+    [Fact]
+    public void TwoEnginesOnTwoThreads_EachSeeOnlyTheirOwnInstance_ThroughManyFrames()
+    {
+        using var start = new Barrier(2);
+        Manager? Run(string name, List<string> seen)
+        {
+            var w = new TestWorld();
+            var mine = w.Create(name).AddComponent<Manager>();
+            start.SignalAndWait();
+            for (int i = 0; i < 200; i++)
+            {
+                w.Frames(1);
+                seen.Add(Manager.instance?.Name ?? "none");
+                if (Manager.count != 101) { seen.Add("count " + Manager.count); }
+            }
+            w.Engine.Dispose();
+            return mine;
+        }
+        var seenA = new List<string>();
+        var seenB = new List<string>();
+        var a = new Thread(() => Run("A", seenA));
+        var b = new Thread(() => Run("B", seenB));
+        a.Start(); b.Start();
+        a.Join(); b.Join();
+        Assert.Equal(Enumerable.Repeat("A", 200), seenA);
+        Assert.Equal(Enumerable.Repeat("B", 200), seenB);
+    }
+
+    [Fact]
+    public void ANewEngine_StartsWithEmptyInstances_AndTheOldOneKeepsItsOwn()
+    {
+        var first = new TestWorld();
+        var old = first.Create("first").AddComponent<Manager>();
+        Assert.Same(old, Manager.instance);
+
+        var second = new TestWorld();
+        Assert.Null(Manager.instance);
+        Assert.Equal(100, Manager.count);
+
+        var fresh = second.Create("second").AddComponent<Manager>();
+        Assert.Same(fresh, Manager.instance);
+
+        // Running the first engine makes it current on this thread again.
+        first.Frames(1);
+        Assert.Same(old, Manager.instance);
+        Assert.Same(fresh, InstanceOf(second.Engine));
+    }
+
+    [Fact]
+    public void ADisposedEngine_LeavesTheThreadWithNoCurrentEngine()
+    {
+        var w = new TestWorld();
+        w.Create().AddComponent<Manager>();
+        Assert.Same(w.Engine, Engine.Current);
+        w.Engine.Dispose();
+        Assert.Null(Engine.Current);
+        Assert.Null(Manager.instance);
+    }
+
+    private static Manager? InstanceOf(Engine e)
+    {
+        var previous = Engine.Current;
+        e.MakeCurrent();
+        var m = Manager.instance;
+        previous?.MakeCurrent();
+        return m;
+    }
+}
