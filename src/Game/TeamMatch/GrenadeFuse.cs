@@ -7,8 +7,8 @@ using Strikeline.Platform.Rendering;
 namespace Strikeline.Game.TeamMatch;
 
 /// <summary>
-/// A thrown grenade's fuse: after <see cref="fuse"/> seconds it bursts. A hand grenade hurts soldiers
-/// of the red side within <see cref="radius"/> (full damage at the centre, none at the edge) with an
+/// A thrown grenade's fuse: after <see cref="Fuse"/> seconds it bursts. A hand grenade hurts soldiers
+/// of the red side within <see cref="Radius"/> (full damage at the centre, none at the edge) with an
 /// orange flash; a smoke grenade leaves a grey cloud for a while. Either is then removed.
 /// </summary>
 public sealed class GrenadeFuse : Component

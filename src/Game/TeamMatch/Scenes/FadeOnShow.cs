@@ -3,7 +3,7 @@ using Strikeline.Platform.UI;
 
 namespace Strikeline.Game.TeamMatch.Scenes;
 
-/// <summary>Fades an image out over <see cref="seconds"/> each time its object is shown, then hides it (the pain flash, kill banners).</summary>
+/// <summary>Fades an image out over <see cref="Seconds"/> each time its object is shown, then hides it (the pain flash, kill banners).</summary>
 public sealed class FadeOnShow : Component
 {
     public float Seconds = 0.45f;

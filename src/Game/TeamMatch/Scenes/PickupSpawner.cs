@@ -2,7 +2,7 @@ using Strikeline.Platform.Core;
 
 namespace Strikeline.Game.TeamMatch.Scenes;
 
-/// <summary>Keeps a pickup at its place: a fresh copy of <see cref="template"/> <see cref="delay"/> seconds after the last one was taken.</summary>
+/// <summary>Keeps a pickup at its place: a fresh copy of <see cref="Template"/> <see cref="Delay"/> seconds after the last one was taken.</summary>
 public sealed class PickupSpawner : Component
 {
     public SceneObject? Template;

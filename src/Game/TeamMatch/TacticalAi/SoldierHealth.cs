@@ -6,7 +6,7 @@ using Strikeline.Platform.Physics;
 namespace Strikeline.Game.TeamMatch.TacticalAi;
 
 /// <summary>
-/// A soldier's hit points. Damage counts only while <see cref="canDamage"/> is set (cleared during the
+/// A soldier's hit points. Damage counts only while <see cref="CanDamage"/> is set (cleared during the
 /// pre-match and the respawn protection). A hit tells the brain who fired (it retaliates) and the
 /// soldier's mates nearby (they come to help). At 0 the soldier dies once: its hit boxes, brain and
 /// gun stop, it reports <c>Getscore(tag)</c> to the match manager, falls and hides its body, and 4 s

@@ -5,7 +5,7 @@ namespace Strikeline.Game.TeamMatch.TacticalAi;
 
 /// <summary>
 /// Makes its object something the other side's soldiers may pick as a target while it is enabled:
-/// every soldier and the human player carry one. <see cref="green"/> is the side; <see cref="aimHeight"/>
+/// every soldier and the human player carry one. <see cref="Green"/> is the side; <see cref="AimHeight"/>
 /// the chest above the object's origin. The enabled targets of a running engine are listed in
 /// <see cref="Active"/>.
 /// </summary>
