@@ -44,6 +44,8 @@ public static class Armoury
         public readonly WeaponBehavior[] Weapons = new WeaponBehavior[WeaponTable.Count];
         public int ShellPool = -1, GrenadePool = -1, ArrowPool = -1;
         public UiText? WeaponName;
+        public Crosshair? Crosshair;
+        public ScopeView? Scope;
     }
 
     /// <summary>What every shot may hit: all but the player, the hands, debris and "Ignore Raycast".</summary>
@@ -113,6 +115,8 @@ public static class Armoury
         inventory.FireBtn1 = hud?.Transform.Find("FireBtn1/icon")?.Owner.GetComponent<UiImage>();
         inventory.weaponChangerBtn = hud?.Transform.Find("weaponChangerBtn/icon")?.Owner.GetComponent<UiImage>();
         parts.WeaponName = BuildWeaponName(scene, inventory);
+        parts.Crosshair = BuildCrosshair(scene, player, inventory);
+        parts.Scope = BuildScope(scene, player, inventory);
 
         // Last: the store's choice decides what is carried and what comes first.
         // It runs as it is created, so it is wired while its object is still inactive.
@@ -186,6 +190,32 @@ public static class Armoury
         var text = UiBuild.Text(hud.Transform, "weaponName", "", new Vector2(1, 0), new Vector2(-170, 244), new Vector2(260, 30), 20, color: new Rgba(1, 1, 1, 0.85f));
         inventory.WeaponSelected = w => text.Text = w.Info?.Name ?? w.Owner.Name;
         return text;
+    }
+
+    // The HUD's crosshair object keeps its place and its showing and hiding; its look becomes the weapons'.
+    private static Crosshair? BuildCrosshair(Scene scene, SceneObject player, PlayerWeapons inventory)
+    {
+        var cross = scene.FindByPath("PlayerHud/hud/crosshair");
+        if (cross == null) { return null; }
+        var icon = cross.GetComponent<UiImage>();
+        if (icon != null) { icon.Color = Rgba.Clear; }
+        var c = Crosshair.Build(cross);
+        c.Inventory = inventory;
+        c.Body = player.GetComponent<PlayerBody>();
+        c.View = player.GetComponentInChildren<Camera>(includeInactive: true);
+        return c;
+    }
+
+    private static ScopeView BuildScope(Scene scene, SceneObject player, PlayerWeapons inventory)
+    {
+        var view = inventory.Owner.AddComponent<ScopeView>();
+        view.Inventory = inventory;
+        view.WeaponCamera = player.Transform.Find("CameraPivot/Main Camera/Weapon Camera")?.Owner.GetComponent<Camera>();
+        view.WeaponMask = view.WeaponCamera?.CullingMask ?? (1 << CampaignPlayer.WeaponLayer);
+        view.HipNearPlane = view.WeaponCamera?.NearPlane ?? 0.01f;
+        var hud = scene.FindByPath("PlayerHud/hud");
+        if (hud != null) { view.Overlay = ScopeView.BuildOverlay(hud.Transform); }
+        return view;
     }
 
     // ----- pooled things the weapons throw about -----
