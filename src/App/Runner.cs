@@ -39,6 +39,7 @@ public static class Runner
         ServiceHub.Of(engine).Configure(ServiceSettings.ForFolder(filesFolder, log));
 
         Strikeline.Platform.UI.UiScriptCommands.Register();
+        Strikeline.Game.Weapons.WheelScriptCommand.Register();
         ScriptRunner? script = null;
         if (o.ScriptPath != null)
         {

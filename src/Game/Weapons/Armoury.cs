@@ -314,6 +314,29 @@ public static class Armoury
         return t;
     }
 
+    /// <summary>Splinters of a broken crate: a brown burst that falls and fades.</summary>
+    public static SceneObject SplinterTemplate()
+    {
+        var t = SceneObject.CreateTemplate("splinters");
+        var ps = t.AddComponent<ParticleSystem>();
+        ps.PlayOnEnable = false;
+        ps.RatePerSecond = 0f;
+        ps.Lifetime = 1.2f;
+        ps.StartSpeed = 4f;
+        ps.SpreadAngle = 180f;
+        ps.Gravity = new Vector3(0f, -9.8f, 0f);
+        ps.StartSize = 0.12f;
+        ps.EndSize = 0.08f;
+        ps.SizeVariation = 0.5f;
+        ps.StartColor = new Rgba(0.6f, 0.44f, 0.24f, 1f);
+        ps.EndColor = new Rgba(0.45f, 0.32f, 0.18f, 0f);
+        ps.MaxParticles = 40;
+        var burst = t.AddComponent<ImpactBurst>();
+        burst.count = 30;
+        burst.life = 2f;
+        return t;
+    }
+
     private static void SetLayer(SceneObject o, int layer)
     {
         o.Layer = layer;
