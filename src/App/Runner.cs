@@ -39,6 +39,7 @@ public static class Runner
         ServiceHub.Of(engine).Configure(ServiceSettings.ForFolder(filesFolder, log));
 
         Strikeline.Platform.UI.UiScriptCommands.Register();
+        Strikeline.Game.Weapons.WheelScriptCommand.Register();
         ScriptRunner? script = null;
         if (o.ScriptPath != null)
         {
@@ -58,8 +59,16 @@ public static class Runner
         }
 
         Strikeline.Lab.Maze.MazeRunSettings.Configure(engine, o.Headless, o.MazeSeed, o.MazeSize, o.MapPngPath, o.MazeLogPath);
-        if (o.Autoplay) { Strikeline.Game.Level.AutoplayRequest.Of(engine).Enabled = true; }
-        if (o.Headless) { return RunHeadless(engine, o, script, start); }
+        Func<bool>? matchOver = o.Autoplay ? Strikeline.Game.TeamMatch.MatchAutoplayRun.Attach(engine, Console.Out) : null;
+        if (o.Autoplay)
+        {
+            // The same switch plays a campaign level: the run ends with whichever ends first.
+            var level = Strikeline.Game.Level.AutoplayRequest.Of(engine);
+            level.Enabled = true;
+            var match = matchOver!;
+            matchOver = () => level.Finished || match();
+        }
+        if (o.Headless) { return RunHeadless(engine, o, script, start, matchOver); }
 
         if (!DisplayCheck.IsDisplayAvailable())
         {
@@ -74,7 +83,14 @@ public static class Runner
             ScreenshotPath = o.ScreenshotPath,
             Script = script,
         });
-        return host.Run();
+        int windowCode = host.Run();
+        PrintStateHash(engine, o);
+        return windowCode;
+    }
+
+    private static void PrintStateHash(Engine engine, RunOptions o)
+    {
+        if (o.StateHash) { Console.WriteLine(StateHash.Line(StateHash.Compute(engine))); }
     }
 
     /// <summary>
@@ -91,7 +107,7 @@ public static class Runner
         return folderLock;
     }
 
-    private static int RunHeadless(Engine engine, RunOptions o, ScriptRunner? script, string start)
+    private static int RunHeadless(Engine engine, RunOptions o, ScriptRunner? script, string start, Func<bool>? matchOver = null)
     {
         var host = new HeadlessHost(engine, o.FrameTime ?? 1.0 / 60.0);
         engine.LoadSceneNow(start);
@@ -104,13 +120,10 @@ public static class Runner
                 // A failure is logged as one error line, which the console shows; it is not printed again.
                 code = host.RunScript(script, limit);
             }
-            else if (o.Autoplay && !o.Frames.HasValue)
+            else if (matchOver != null && !o.Frames.HasValue && !o.Seconds.HasValue)
             {
-                // Until the bot's level ends, within --seconds when given (else two hours of host time).
-                var request = Strikeline.Game.Level.AutoplayRequest.Of(engine);
-                double limit = o.Seconds ?? 7200.0;
-                while (!request.Finished && host.HostTime < limit) { host.Step(); }
-                if (!request.Finished) { engine.Log.Warning($"Autoplay: the level did not end within {limit:0} s."); }
+                // A match under autoplay ends by itself; an hour of game time is the backstop.
+                host.RunUntil(matchOver, 3600);
             }
             else if (o.Frames.HasValue)
             {
@@ -123,6 +136,7 @@ public static class Runner
         }
         finally
         {
+            PrintStateHash(engine, o);
             engine.Shutdown();
         }
         engine.Log.Info($"Headless run ended after {engine.Clock.FrameCount} frames in scene {engine.ActiveScene.Name}.");
