@@ -100,7 +100,7 @@ public sealed class EnemySpawner : Component
         var m = gamePlayManager.instance;
         // Nothing arrives before the level runs (the intro) or after it ended.
         if (m != null && (m.IstimerStop || m.IsLevelComplete || m.IsLevelFailed)) { return; }
-        float now = Clock.GameTime;
+        float now = Clock.GameTimeF;
         if (_playStart < 0f)
         {
             // The first soldier comes a moment after play starts, not in the player's first frame.

@@ -48,7 +48,7 @@ public sealed class HealthPickup : Component
     protected override void OnFrame()
     {
         // A slow turn so the pack reads as something to take.
-        if (!collected) { Transform.Rotation = MathUtil.FromEuler(0f, Clock.GameTime * 90f % 360f, 0f); }
+        if (!collected) { Transform.Rotation = MathUtil.FromEuler(0f, Clock.GameTimeF * 90f % 360f, 0f); }
     }
 
     public void PickUpItem(SceneObject? who)

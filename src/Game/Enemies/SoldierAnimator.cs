@@ -31,7 +31,7 @@ public sealed class SoldierAnimator : Component
         float speed = alive ? new System.Numerics.Vector2(b.Velocity.X, b.Velocity.Z).Length() : 0f;
         _phase = (_phase + speed * Stride * dt) % 1f;
         float swing = MathF.Sin(_phase * MathF.PI * 2f) * MathF.Min(1f, speed / 3f);
-        float now = Clock.GameTime;
+        float now = Clock.GameTimeF;
         _raise = MathUtil.MoveTowards(_raise, alive && b.Aiming ? 1f : 0f, dt * 4f);
         float kick = alive && now - b.LastShotTime < 0.08f ? 1f : 0f;
         float flinch = alive ? MathF.Max(0f, 1f - (now - b.LastHitTime) / 0.25f) : 0f;

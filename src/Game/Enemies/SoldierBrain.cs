@@ -92,7 +92,7 @@ public sealed class SoldierBrain : NpcController
     [NotCopied] private InputControl? _mapper;
 
     private SoldierSquad Squad => _squad ??= SoldierSquad.Of(Engine);
-    private float Now => Clock.GameTime;
+    private float Now => Clock.GameTimeF;
 
     /// <summary>Puts a (pooled) soldier on duty at <paramref name="position"/> facing <paramref name="yawDegrees"/>.</summary>
     public void Deploy(Vector3 position, float yawDegrees, SoldierSkill skillRow, float hitPoints, bool hunt)

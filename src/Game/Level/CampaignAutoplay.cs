@@ -78,7 +78,7 @@ public sealed class CampaignAutoplay : Component
             return;
         }
         if (m.IstimerStop || Clock.TimeScale <= 0f || !p.IsAlive) { return; }
-        if (_playStarted < 0f) { _playStarted = Clock.GameTime; }
+        if (_playStarted < 0f) { _playStarted = Clock.GameTimeF; }
 
         var squad = SoldierSquad.Of(Engine);
         var me = p.Transform.Position;
@@ -133,7 +133,7 @@ public sealed class CampaignAutoplay : Component
             float d = Vector3.Distance(eyePos, s.Transform.Position);
             if (d < best && d < 60f && CanSee(eyePos, s)) { best = d; _target = s; }
         }
-        if (_target != null) { _acquiredAt = Clock.GameTime; }
+        if (_target != null) { _acquiredAt = Clock.GameTimeF; }
     }
 
     private bool CanSee(Vector3 eyePos, SoldierBrain s) =>
@@ -173,7 +173,7 @@ public sealed class CampaignAutoplay : Component
     {
         if (Look == null) { return; }
         float wantYaw, wantPitch;
-        float now = Clock.GameTime;
+        float now = Clock.GameTimeF;
         if (_target != null)
         {
             if (now - _errorAt > 0.3f)
@@ -208,7 +208,7 @@ public sealed class CampaignAutoplay : Component
     {
         if (Look == null) { return; }
         Vector3 dir = Vector3.Zero;
-        float now = Clock.GameTime;
+        float now = Clock.GameTimeF;
         if (backOff && _target != null)
         {
             dir = me - _target.Transform.Position;
@@ -254,7 +254,7 @@ public sealed class CampaignAutoplay : Component
     private void Shoot(Vector3 eyePos)
     {
         if (_target == null || Look == null) { return; }
-        float now = Clock.GameTime;
+        float now = Clock.GameTimeF;
         if (now - _acquiredAt < Reaction || now < _pauseUntil) { return; }
         // Only along a clear line, with the view on the target.
         var to = Chest(_target) - eyePos;
@@ -270,7 +270,7 @@ public sealed class CampaignAutoplay : Component
         if (_target != null) { return; }
         var w = Player?.currentWeapon;
         if (w == null) { return; }
-        float now = Clock.GameTime;
+        float now = Clock.GameTimeF;
         if (now - _lastReload < 3f) { return; }
         var t = w.GetType();
         if (t.GetField("bulletsLeft")?.GetValue(w) is int left && t.GetField("bulletsPerClip")?.GetValue(w) is int clip && clip > 0 && left < clip * 0.3f)
@@ -290,7 +290,7 @@ public sealed class CampaignAutoplay : Component
         foreach (var s in squad.Soldiers) { s.CloseStuck(); }
         float limit = Flow.selectLevel.instance?.TimeofLevel ?? Flow.NextLevelTable.ButtonArguments(1, 1).TimeofLevel;
         float left = Flow.levelLoad.instance?.totalTime ?? 0f;
-        float time = limit > 0 ? limit - left : Clock.GameTime - _playStarted;
+        float time = limit > 0 ? limit - left : Clock.GameTimeF - _playStarted;
         var c = CultureInfo.InvariantCulture;
         string outcome = Presentation(m.levelComplete) ? "completed" : "failed";
         string line = "level-result: " + outcome
