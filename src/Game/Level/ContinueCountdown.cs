@@ -21,6 +21,8 @@ public sealed class ContinueCountdown : Component
 
     protected override void OnFrame()
     {
+        // The offer waits while its video plays: the player must not lose the level watching it.
+        if (Platform.Services.ServiceHub.Of(Engine).Ads.IsPlayingRewardedVideo) { _start += Clock.UnscaledFrameTime; }
         float f = Seconds <= 0f ? 1f : (float)Math.Min(1.0, (Clock.RealTime - _start) / Seconds);
         Presentation.SetValue(Owner, f);
     }

@@ -59,6 +59,9 @@ public static class LevelBuilder
 
         AddPausePanelParts(scene, m);
 
+        LevelEnvironments.PlaceSpawnPoints(setUp.SpawnpointsManager1, LevelEnvironments.ForestSpawns);
+        LevelEnvironments.PlaceSpawnPoints(setUp.SpawnpointsManager3, LevelEnvironments.SnowSpawns);
+
         // Spawners: every object the scene gave spawner settings.
         var health = HealthPickup.Template();
         foreach (var settings in FindAll<SpawnerSettings>(scene))

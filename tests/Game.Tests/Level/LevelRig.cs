@@ -9,13 +9,13 @@ namespace Strikeline.Game.Tests.Level;
 
 /// <summary>
 /// The level scene on a headless engine, started as from the menu: a level selection for (mode, level)
-/// from the level table and the cut-scene switched off unless asked for.
+/// from the level table, the cut-scene switched off and no soldiers unless asked for.
 /// </summary>
 internal sealed class LevelRig : IDisposable
 {
     public readonly FlowRig Flow;
 
-    public LevelRig(int mode = 1, int level = 1, int seed = 1, bool cutscene = false, Action<PreferenceStore>? prefs = null, bool videosLoaded = true)
+    public LevelRig(int mode = 1, int level = 1, int seed = 1, bool cutscene = false, Action<PreferenceStore>? prefs = null, bool videosLoaded = true, bool enemies = false)
     {
         ResetStatics();
         Flow = new FlowRig("1", p =>
@@ -39,6 +39,11 @@ internal sealed class LevelRig : IDisposable
         Flow.Prefs.SetInt(ProgressKeys.cutscene, cutscene ? 1 : 0);
         Assert.True(Flow.Engine.LoadSceneNow("2"));
         Flow.Host.Step();
+        // Tests of the level's own flow keep the soldiers out (the first one comes 2 s into play).
+        if (!enemies)
+        {
+            foreach (var s in Flow.Engine.FindComponents<EnemySpawner>()) { s.Enabled = false; }
+        }
     }
 
     public static void ResetStatics()
