@@ -1,5 +1,4 @@
 using System.Numerics;
-using Strikeline.Game.Store;
 using Strikeline.Platform.Audio;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Kits.FirstPerson;
@@ -35,7 +34,6 @@ public static class CampaignPlayer
 
     private static readonly Rgba ButtonColour = new(0.1f, 0.11f, 0.13f, 0.55f);
     private static readonly Rgba ButtonPressed = new(0.95f, 0.55f, 0.16f, 0.75f);
-    private static readonly Rgba Olive = new(0.33f, 0.36f, 0.22f);
 
     /// <summary>Everything the builder made, for the level and for tests.</summary>
     public sealed class Parts
@@ -59,7 +57,6 @@ public static class CampaignPlayer
         public ObjectPool Pool = null!;
         public ImpactEffects Impacts = null!;
         public PlayerSounds Sounds = null!;
-        public StandInGun Gun = null!;
         public readonly Dictionary<string, SceneObject> Buttons = new();
     }
 
@@ -107,11 +104,7 @@ public static class CampaignPlayer
         var pivotObj = camObj.CreateChild("WeaponPivot");
         var pivot = pivotObj.AddComponent<WeaponPivot>();
         var holder = parts.WeaponHolder = pivotObj.CreateChild("weaponObj");
-        // Hands stand-in: a carbine in view until the campaign weapons take the holder over.
-        var viewModel = holder.CreateChild("viewModel");
-        viewModel.Transform.LocalPosition = new Vector3(0.19f, -0.22f, 0.72f);
-        viewModel.Transform.LocalScale = new Vector3(0.7f);
-        WeaponModels.Compose(viewModel, WeaponLook.Carbine, Olive);
+        // The level's armoury (src/Game/Weapons) fills the holder with the weapons.
         SetLayer(holder, WeaponLayer);
         camera.CullingMask = ~(1 << WeaponLayer);
         var weaponCamObj = camObj.CreateChild("Weapon Camera");
@@ -140,14 +133,6 @@ public static class CampaignPlayer
         impacts.metalSound = KitSounds.ImpactMetal;
         impacts.fleshSound = KitSounds.ImpactFlesh;
 
-        // Until the campaign weapons take the holder over, the carbine in view shoots without damage.
-        var gun = parts.Gun = player.AddComponent<StandInGun>();
-        gun.FireInput = mapper;
-        gun.State = state;
-        gun.Eye = camObj.Transform;
-        gun.Impacts = impacts;
-        gun.Shot = SoundLibrary.Get(ClipRecipes.ShotCarbine);
-
         // The body's own sounds.
         var sounds = parts.Sounds = player.AddComponent<PlayerSounds>();
         sounds.body = body;
@@ -164,7 +149,6 @@ public static class CampaignPlayer
         body.pivot = pivot;
         look.pitchPivot = eye.Transform;
         look.state = state;
-        sights.defaultTarget = viewModel.Transform;
         sights.look = look;
         sights.pivot = pivot;
         sights.eye = camObj.Transform;

@@ -237,9 +237,11 @@ public sealed class Animator : Component, IAnimated
         return false;
     }
 
+    // Index loops: the conditions are read through an interface, whose enumerator would be boxed every frame.
     private static bool UsesTrigger(StateTransition t)
     {
-        foreach (var cond in t.Conditions) { if (cond.Kind == ParameterKind.Trigger) { return true; } }
+        var conds = t.Conditions;
+        for (int i = 0; i < conds.Count; i++) { if (conds[i].Kind == ParameterKind.Trigger) { return true; } }
         return false;
     }
 
@@ -273,9 +275,10 @@ public sealed class Animator : Component, IAnimated
 
     private void Consume(AnimatorController c, StateTransition t)
     {
-        foreach (var cond in t.Conditions)
+        var conds = t.Conditions;
+        for (int i = 0; i < conds.Count; i++)
         {
-            if (cond.Kind == ParameterKind.Trigger) { _values[c.ParameterIndex(cond.Parameter)] = 0; }
+            if (conds[i].Kind == ParameterKind.Trigger) { _values[c.ParameterIndex(conds[i].Parameter)] = 0; }
         }
     }
 }

@@ -124,7 +124,10 @@ public class StoreFlowTests
         Assert.False(rig.Prefs.HasInt("MiniGunNewT"));
         Assert.True(rig.Shown("Canvas/loading/nativeStoreLoading"));
         Assert.True(rig.Host.RunUntil(() => rig.SceneIndex == 2, 8.5));
-        Assert.True(rig.Menu.IstryGun);
+        // The level used the try up: it starts with the borrowed weapon, which is gone from the next level.
+        Assert.False(rig.Menu.IstryGun);
+        var inventory = rig.Engine.FindComponent<Strikeline.Game.Weapons.PlayerWeapons>()!;
+        Assert.True(rig.Host.RunUntil(() => inventory.currentWeapon == 10, 3));
     }
 
     [Theory]

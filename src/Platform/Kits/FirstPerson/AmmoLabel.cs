@@ -19,6 +19,10 @@ public sealed class AmmoLabel : Component
     [NotCopied] private int _shownAmmo = int.MinValue;
     [NotCopied] private bool _shownMags;
     [NotCopied] private string _text = "";
+    // Texts already built, by numbers: a magazine emptied again and again shows the same few texts,
+    // so steady fire builds none. Bounded, as a long level passes through many reserve counts.
+    [NotCopied] private Dictionary<long, string>? _built;
+    private const int MaxBuilt = 4096;
 
     public string Text => _text;
 
@@ -30,7 +34,15 @@ public sealed class AmmoLabel : Component
         _shownLeft = bulletsLeft;
         _shownAmmo = ammo;
         _shownMags = showMags;
-        _text = showMags ? bulletsLeft + " / " + ammo : ammo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        long key = ((long)bulletsLeft << 33) ^ ((long)ammo << 1) ^ (showMags ? 1L : 0L);
+        _built ??= new Dictionary<long, string>();
+        if (!_built.TryGetValue(key, out var text))
+        {
+            if (_built.Count >= MaxBuilt) { _built.Clear(); }
+            text = showMags ? bulletsLeft + " / " + ammo : ammo.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _built[key] = text;
+        }
+        _text = text;
         textChanged?.Invoke(_text);
     }
 }
