@@ -113,7 +113,7 @@ public sealed class DamagedFileFuzzTests : IDisposable
         if (text.Length == 0) { return "{"; }
         var sb = new StringBuilder(text);
         int at = rng.Next(sb.Length);
-        const string noise = "{}[]\":,\\\0\u0001\n\t 0-9eE.\u00e9\ud83d\ude00";
+        var noise = "{}[]\":,\\\0\u0001\n\t 0-9eE.\u00e9\ud83d\ude00";
         switch (rng.Next(4))
         {
             case 0: sb.Remove(at, 1); break;
