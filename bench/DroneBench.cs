@@ -21,12 +21,15 @@ public static class DroneBench
     public const string Name = "drones";
     public const int Drones = 30;
     public const float Spacing = 60f;
+    public const double WarmUpSeconds = 2.0;
 
     public static int Run(string[] args)
     {
         double seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 120.0;
         float step = DroneTemplates.PhysicsStep;
         var engine = new Engine(new EngineOptions { Log = new EngineLog(writeToConsole: false), PhysicsStep = step, Seed = 7 });
+        // Without a window: rotor spin and the controller's goal spokes are skipped, as in any headless run.
+        LabRunSettings.Of(engine).Headless = true;
         engine.Scenes.Register(0, "drones", scene =>
         {
             LabScenes.AddGround(scene, 1000f);
@@ -36,10 +39,11 @@ public static class DroneBench
                 var at = new Vector3((i % 6) * Spacing, DroneTemplates.BodyBox.Y / 2f, (i / 6) * Spacing);
                 var drone = scene.Engine.Spawn(template, at, Quaternion.Identity);
                 drone.Name = "Drone " + i;
-                drone.GetComponent<IA>()!.switchToCircuit();
             }
         });
         engine.LoadSceneNow("drones");
+        // The agents make their circuit copies when the scene goes live, so they switch to them only now.
+        foreach (var agent in engine.FindComponents<IA>()) { agent.switchToCircuit(); }
         var drones = engine.FindComponents<droneMovementController>();
         if (drones.Length != Drones || drones.Any(d => d.GetComponent<IDroneBody>() == null))
         {
@@ -48,7 +52,10 @@ public static class DroneBench
         }
 
         var host = new HeadlessHost(engine, step);
-        host.RunSeconds(30); // take-off and the JIT's optimised tiers, not measured
+        // Take-off onto the circuit, then warm up by wall time so the timed rounds run at the JIT's optimised tier.
+        host.RunSeconds(30);
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < WarmUpSeconds) { host.RunFrames(100); }
         int frames = (int)Math.Round(seconds / step);
         const int Rounds = 5;
         var walls = new double[Rounds];
@@ -64,9 +71,10 @@ public static class DroneBench
         double wall = walls[Rounds / 2];
 
         int airborne = drones.Count(d => d.Transform.Position.Y > 1f);
+        float meanDistance = drones.Average(d => d.GetComponent<IA>()!.getDistanceFromRoutePoint());
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Format(c, "drones: {0}, physics step {1} s, one frame per step; median of {2} rounds of {3} steps ({4:F0} s simulated): {5:F3} s wall (fastest {6:F3}, slowest {7:F3}); {8} airborne at the end; {9} bytes allocated per step",
-            Drones, step, Rounds, frames, frames * step, wall, walls[0], walls[^1], airborne, allocated / (frames * Rounds)));
+        Console.WriteLine(string.Format(c, "drones: {0}, physics step {1} s, one frame per step; median of {2} rounds of {3} steps ({4:F0} s simulated): {5:F3} s wall (fastest {6:F3}, slowest {7:F3}); {8} airborne at the end, {9:F2} from their route positions on average; {10} bytes allocated per step",
+            Drones, step, Rounds, frames, frames * step, wall, walls[0], walls[^1], airborne, meanDistance, allocated / (frames * Rounds)));
         Console.WriteLine(string.Format(c, "drone-steps-per-second: {0:F0}", frames * (double)Drones / wall));
         Console.WriteLine(string.Format(c, "real-time-factor: {0:F1}", frames * step / wall));
         return 0;

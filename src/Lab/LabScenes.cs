@@ -60,6 +60,7 @@ public static class LabScenes
         hud.Drone = dmc;
         (hud.Labels, hud.Readout) = BuildHud(scene.Engine);
         lab.AddComponent<LabDroneControls>().Agent = ia;
+        DroneMarkers.Add(scene, drone);
     }
 
     /// <summary>The read-out panel top left and the key help along the bottom; returns the read-out's label and value widgets.</summary>
@@ -67,15 +68,15 @@ public static class LabScenes
     {
         var canvas = UiBuild.Canvas(engine, "HUD");
         var topLeft = new Vector2(0f, 1f);
-        var panel = UiBuild.Panel(canvas.Transform, "Read-out", topLeft, new Vector2(300f, -118f), new Vector2(580f, 216f));
+        var panel = UiBuild.Panel(canvas.Transform, "Read-out", topLeft, new Vector2(320f, -168f), new Vector2(620f, 316f));
         UiBuild.Text(panel.Transform, "Title", "DRONE LABORATORY", topLeft, new Vector2(150f, -24f), new Vector2(280f, 30f),
             20, TextAlignment.MiddleLeft, UiPalette.Accent);
-        var labels = UiBuild.Text(panel.Transform, "Labels", "", topLeft, new Vector2(85f, -128f), new Vector2(150f, 160f),
+        var labels = UiBuild.Text(panel.Transform, "Labels", "", topLeft, new Vector2(85f, -178f), new Vector2(150f, 260f),
             20, TextAlignment.UpperLeft, UiPalette.TextDim);
-        var values = UiBuild.Text(panel.Transform, "Values", "", topLeft, new Vector2(375f, -128f), new Vector2(400f, 160f),
+        var values = UiBuild.Text(panel.Transform, "Values", "", topLeft, new Vector2(395f, -178f), new Vector2(440f, 260f),
             20, TextAlignment.UpperLeft);
         var help = UiBuild.Panel(canvas.Transform, "Keys", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(1180f, 40f));
-        UiBuild.Text(help.Transform, "Help", "keypad 4/6 orbit   8/2 zoom   G guide point   C circuit   arrows, W/S move the point   A/D turn it",
+        UiBuild.Text(help.Transform, "Help", "keypad 4/6 orbit  8/2 zoom  G guide point  C circuit  arrows, W/S, A/D move it  P pause  R reset",
             UiBuild.Center, Vector2.Zero, new Vector2(1160f, 30f), 20, TextAlignment.MiddleCenter, UiPalette.TextDim);
         return (labels, values);
     }

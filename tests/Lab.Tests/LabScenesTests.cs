@@ -25,8 +25,9 @@ public class LabScenesTests
         var drone = engine.FindComponent<droneMovementController>()!;
         Assert.IsType<WaypointCircuit>(drone.GetComponent<WaypointProgressTracker>()!.waypoint);
         var hud = engine.FindComponent<DroneHud>()!;
-        Assert.Equal(6, hud.Lines.Length);
-        Assert.StartsWith("height", hud.Lines[0]);
+        Assert.Equal(DroneHud.LabelNames.Length, hud.Lines.Length);
+        Assert.StartsWith("time", hud.Lines[0]);
+        Assert.Matches(@"^pitch / roll  -?\d+\.\d deg  /  -?\d+\.\d deg$", hud.Lines[3]);
         Assert.Contains("circuit", hud.Text);
         var route = engine.Find("Circuit line")!.GetComponent<Strikeline.Platform.Rendering.LineRenderer>()!;
         Assert.True(route.Loop && route.PositionCount > 100); // the whole route, about a point per unit
@@ -46,5 +47,28 @@ public class LabScenesTests
         engine.Input.SetKey(Key.C, true);
         host.Step();
         Assert.IsType<WaypointCircuit>(tracker.waypoint);
+    }
+
+    [Fact]
+    public void LabDrone_PKeyPausesTheFlight_AndRKeyStartsItAgainFromThePad()
+    {
+        var (engine, host) = LoadDroneScene();
+        host.RunSeconds(6);
+        var drone = engine.FindComponent<droneMovementController>()!;
+        engine.Input.SetKey(Key.P, true);
+        host.Step();
+        engine.Input.SetKey(Key.P, false);
+        var held = drone.Transform.Position;
+        host.RunSeconds(1);
+        Assert.Equal(held, drone.Transform.Position);
+        engine.Input.SetKey(Key.R, true);
+        host.Step();
+        engine.Input.SetKey(Key.R, false);
+        host.Step();
+        var fresh = engine.FindComponent<droneMovementController>()!;
+        Assert.NotSame(drone, fresh);
+        Assert.True(fresh.Transform.Position.Y < 1f, "the drone starts again on the pad");
+        Assert.Equal(1f, engine.Clock.TimeScale);
+        Assert.NotNull(engine.Find("Look-ahead marker"));
     }
 }

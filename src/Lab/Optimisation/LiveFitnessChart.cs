@@ -27,13 +27,12 @@ public sealed class LiveFitnessChart : Component
     private float _sinceRefresh = float.PositiveInfinity;
 
     /// <summary>Builds the panel bottom right of <paramref name="canvas"/> and returns the chart.</summary>
-    public static LiveFitnessChart Build(Transform canvas, string title, Func<IReadOnlyList<(float X, float Best, float Mean)>> source)
+    public static LiveFitnessChart Build(Transform canvas, string title, string legendText, Func<IReadOnlyList<(float X, float Best, float Mean)>> source)
     {
         var corner = new Vector2(1f, 0f);
         var panel = UiBuild.Panel(canvas, "Fitness chart", corner, new Vector2(-250f, 170f), new Vector2(460f, 300f));
         UiBuild.Text(panel.Transform, "Title", title, new Vector2(0f, 1f), new Vector2(230f, -20f), new Vector2(440f, 30f), 20, TextAlignment.MiddleLeft, UiPalette.Accent);
-        var legend = UiBuild.Text(panel.Transform, "Legend", "best (orange)   mean (white)", new Vector2(0f, 0f), new Vector2(230f, 18f), new Vector2(440f, 24f), 20, TextAlignment.MiddleLeft, UiPalette.TextDim);
-        _ = legend;
+        UiBuild.Text(panel.Transform, "Legend", legendText, new Vector2(0f, 0f), new Vector2(230f, 18f), new Vector2(440f, 24f), 20, TextAlignment.MiddleLeft, UiPalette.TextDim);
         var area = UiBuild.Image(panel.Transform, "Plot", UiBuild.Center, new Vector2(0f, 2f), new Vector2(420f, 200f), UiPalette.Track).RectTransform;
         var chart = panel.Owner.AddComponent<LiveFitnessChart>();
         chart.Source = source;
@@ -69,7 +68,8 @@ public sealed class LiveFitnessChart : Component
             xlo = MathF.Min(xlo, data[i].X);
             xhi = MathF.Max(xhi, data[i].X);
         }
-        if (!(hi >= lo)) { lo = 0f; hi = 1f; }
+        bool empty = !(hi >= lo);
+        if (empty) { lo = 0f; hi = 1f; }
         if (hi - lo < 1e-4f) { lo -= 0.005f; hi += 0.005f; }
         if (!(xhi > xlo)) { xhi = xlo + 1f; }
         var size = PlotArea!.SizeDelta;
@@ -79,7 +79,7 @@ public sealed class LiveFitnessChart : Component
             Place(_best[k], i < data.Count ? data[i].X : float.NaN, i < data.Count ? data[i].Best : float.NaN);
             Place(_mean[k], i < data.Count ? data[i].X : float.NaN, i < data.Count ? data[i].Mean : float.NaN);
         }
-        if (RangeText != null) { RangeText.Text = string.Format(CultureInfo.InvariantCulture, "{0:F4} .. {1:F4}", lo, hi); }
+        if (RangeText != null) { RangeText.Text = empty ? "waiting" : string.Format(CultureInfo.InvariantCulture, "{0:F4} .. {1:F4}", lo, hi); }
 
         void Place(UiImage dot, float x, float y)
         {

@@ -44,7 +44,7 @@ public static class OptimiserBatch
     }
 
     /// <summary>Runs the genetic algorithm for <paramref name="generations"/> generations, then re-flies its last best and the default gains.</summary>
-    public static GeneticRun RunGenetic(int seed, int generations, string? labFolder, Action<string>? progress = null, EngineLog? log = null)
+    public static GeneticRun RunGenetic(int seed, int generations, string? labFolder, Action<string>? progress = null, EngineLog? log = null, bool reflight = true)
     {
         var engine = CreateEngine(seed, labFolder, log);
         engine.LoadSceneNow(OptimiserScenes.Genetic);
@@ -68,8 +68,8 @@ public static class OptimiserBatch
         engine.Shutdown();
 
         var last = ga.history.Count > 0 ? ga.history[^1].BestGenes : null;
-        float defaultRaw = Reflight(seed, GainVector.Default(), ReflightSeconds);
-        float bestRaw = last != null ? Reflight(seed, last, ReflightSeconds) : float.NaN;
+        float defaultRaw = reflight ? Reflight(seed, GainVector.Default(), ReflightSeconds) : float.NaN;
+        float bestRaw = reflight && last != null ? Reflight(seed, last, ReflightSeconds) : float.NaN;
         return new GeneticRun(seed, ga.history.ToArray(), defaultRaw, bestRaw, gameSeconds);
     }
 

@@ -43,12 +43,12 @@ public static class OptimiserScenes
         ga.autoSave = true;
         if (window)
         {
-            var (canvas, readout) = Window(scene, "GENETIC ALGORITHM", new Vector3(0f, 12f, 0f), 70f,
+            var (canvas, readout) = Window(scene, "GENETIC ALGORITHM", new Vector3(-5f, 8f, -2f), 48f, -MathF.PI / 2f,
                 "S saves geneticData   keypad 4/6 orbit   8/2 zoom");
             var hud = o.AddComponent<OptimiserHud>();
             hud.Genetic = ga;
             hud.Readout = readout;
-            LiveFitnessChart.Build(canvas, "fitness per generation", () => Points(ga));
+            LiveFitnessChart.Build(canvas, "FITNESS PER GENERATION", "best (orange)   mean (white)", () => Points(ga));
         }
         return ga;
     }
@@ -73,12 +73,12 @@ public static class OptimiserScenes
         tm.autoSave = true;
         if (window)
         {
-            var (canvas, readout) = Window(scene, "TWIDDLE TUNER", new Vector3(-10f, 10f, 0f), 150f,
+            var (canvas, readout) = Window(scene, "TWIDDLE TUNER", new Vector3(-12f, 6f, 25f), 85f, 0f,
                 "S saves TwiddleTrend   keypad 4/6 orbit   8/2 zoom");
             var hud = o.AddComponent<OptimiserHud>();
             hud.Twiddle = tm;
             hud.Readout = readout;
-            LiveFitnessChart.Build(canvas, "batch score", () => Points(tm));
+            LiveFitnessChart.Build(canvas, "BATCH SCORE", "summed fitness of the batch (orange)", () => Points(tm));
         }
         return tm;
     }
@@ -109,7 +109,7 @@ public static class OptimiserScenes
         return list;
     }
 
-    private static (Transform Canvas, UiText Readout) Window(Scene scene, string title, Vector3 lookAt, float radius, string help)
+    private static (Transform Canvas, UiText Readout) Window(Scene scene, string title, Vector3 lookAt, float radius, float angle, string help)
     {
         var focus = scene.CreateObject("Camera focus");
         focus.Transform.Position = lookAt;
@@ -119,8 +119,7 @@ public static class OptimiserScenes
         var orbit = cam.AddComponent<cameraBehaviour>();
         orbit.followThis = focus.Transform;
         orbit.radius = radius;
-        orbit.yOffset = radius * 0.45f;
-        orbit.angle = -MathF.PI / 2f;
+        orbit.angle = angle;
 
         var canvas = UiBuild.Canvas(scene.Engine, "HUD");
         var topLeft = new Vector2(0f, 1f);
