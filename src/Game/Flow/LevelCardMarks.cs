@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strikeline.Platform.Core;
+using Strikeline.Platform.Rendering;
 using Strikeline.Platform.Storage;
 using Strikeline.Platform.UI;
 using static Strikeline.Game.Flow.Scenes.UiKit;
@@ -8,7 +9,7 @@ namespace Strikeline.Game.Flow;
 
 /// <summary>
 /// The marks on the level cards of the three lists: "CLEARED" on every level below the mode's unlock
-/// count (finishing a level is what opens the next), and a gold frame with "LAST PLAYED" on the level
+/// count (finishing a level is what opens the next), and a gold "LAST PLAYED" ribbon on the level
 /// of that mode last picked or played, kept under "lastLevelMode1", "lastLevelMode2" and
 /// "lastLevelMode3" (int 1..20; absent until a level of the mode is picked). Marks are refreshed when
 /// the menu starts and whenever a list is shown.
@@ -28,9 +29,9 @@ public sealed class LevelCardMarks : Component
         var cleared = Group(marks, "cleared", Middle, Vector2.Zero, new Vector2(200, 40), active: false);
         Image(cleared, "check", Middle, new Vector2(-62, 0), new Vector2(30, 30), UiPalette.Good, UiIcon.Check);
         Text(cleared, "Text", "CLEARED", Middle, new Vector2(18, 0), new Vector2(130, 30), 20, TextAlignment.MiddleLeft, UiPalette.Good);
-        var last = Group(marks, "lastPlayed", Middle, new Vector2(0, 20), new Vector2(210, 230), active: false);
-        Image(last, "frame", Middle, Vector2.Zero, new Vector2(216, 236), UiPalette.Gold, UiIcon.Frame);
-        Text(last, "Text", "LAST PLAYED", Top, new Vector2(0, -14), new Vector2(200, 24), 20, colour: UiPalette.Gold);
+        // A gold ribbon across the top of the card, above the level's name.
+        var last = Image(marks, "lastPlayed", Middle, new Vector2(0, 119), new Vector2(176, 28), UiPalette.Gold, UiIcon.RoundedRectangle, active: false);
+        Text(last, "Text", "LAST PLAYED", Middle, Vector2.Zero, new Vector2(170, 24), 20, colour: new Rgba(0.1f, 0.08f, 0.02f));
     }
 
     /// <summary>Notes the level of a mode as the last picked or played (ignores anything out of range).</summary>

@@ -44,7 +44,7 @@ public static class SettingsScreen
         const float L = -320f, R = 320f;
         float y = 200f;
         Header(page, "lookHeader", "LOOK", L, y);
-        (p.MouseSensitivity, p.MouseSensitivityValue) = SliderRow(page, "mouseSensitivity", "MOUSE SENSITIVITY (DEG PER COUNT)", L, y - RowHeight,
+        (p.MouseSensitivity, p.MouseSensitivityValue) = SliderRow(page, "mouseSensitivity", "MOUSE, DEG PER COUNT", L, y - RowHeight,
             DesktopSettings.MinMouseSensitivity, DesktopSettings.MaxMouseSensitivity, 0.005f, p.MouseSensitivityChanged);
         (p.AimSensitivity, p.AimSensitivityValue) = SliderRow(page, "aimSensitivity", "WHILE AIMING", L, y - 2 * RowHeight,
             DesktopSettings.MinAimSensitivity, DesktopSettings.MaxAimSensitivity, 0.05f, p.AimSensitivityChanged);
@@ -100,11 +100,11 @@ public static class SettingsScreen
         Action<float> changed, bool whole = false)
     {
         Label(page, name + "Label", label, cx, y);
-        var slider = UiBuild.Slider(page.Transform, name, Middle, new Vector2(cx + 120, y), new Vector2(180, 20), min, max, min);
+        var slider = UiBuild.Slider(page.Transform, name, Middle, new Vector2(cx + 110, y), new Vector2(180, 20), min, max, min);
         slider.WholeNumbers = whole;
         slider.KeyboardStep = step;
         slider.ValueChanged.Add(changed);
-        var value = UiBuild.Text(page.Transform, name + "Value", "", Middle, new Vector2(cx + 260, y), new Vector2(90, 30), 20, TextAlignment.MiddleLeft, UiPalette.Gold);
+        var value = UiBuild.Text(page.Transform, name + "Value", "", Middle, new Vector2(cx + 265, y), new Vector2(90, 30), 20, TextAlignment.MiddleLeft, UiPalette.Gold);
         return (slider, value);
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Strikeline.Game.Flow;
 using Strikeline.Platform.Core;
+using Strikeline.Platform.Rendering;
 using Strikeline.Platform.UI;
 using static Strikeline.Game.Flow.Scenes.UiKit;
 
@@ -33,7 +34,11 @@ public sealed class StoreStatus : Component
         s.WeaponStore = ws;
         s.Menu = menu;
         s.Status = Text(inner, "statusText", "", Top, new Vector2(0, -145), new Vector2(900, 30), 20, colour: UiPalette.TextDim).GetComponent<UiText>();
-        s.Message = Text(inner, "cashMessage", "", Bottom, new Vector2(0, 218), new Vector2(900, 30), 20, colour: UiPalette.Bad, active: false);
+        // On its own dark strip: it crosses the turntable, whose colours change with the weapon.
+        var strip = Panel(inner, "cashMessage", Bottom, new Vector2(0, 222), new Vector2(1040, 40), active: false);
+        strip.GetComponent<UiImage>()!.Color = new Rgba(0.08f, 0.05f, 0.05f, 0.92f);
+        Text(strip, "Text", "", Middle, Vector2.Zero, new Vector2(1020, 30), 20, colour: new Rgba(1f, 0.45f, 0.4f));
+        s.Message = strip;
         return s;
     }
 
@@ -82,10 +87,13 @@ public sealed class StoreStatus : Component
         int cash = Prefs.GetInt(ProgressKeys.cash);
         int equipped = Prefs.GetInt(ProgressKeys.currentGun);
         if (s == _slot && cash == _cash && equipped == _equipped) { return; }
+        // A message about another weapon no longer applies.
+        if (s != _slot) { Presentation.SetActive(Message, false); }
         _slot = s;
         _cash = cash;
         _equipped = equipped;
         Status.Text = StatusLine(Prefs, s, cash, NameOf(s));
+        Status.Color = !StoreCatalogue.IsSlot(s) ? UiPalette.TextDim : StoreCatalogue.IsOwned(Prefs, s) ? UiPalette.Good : UiPalette.Gold;
     }
 
     /// <summary>The Status line for a slot: owned and equipped, or for sale and what buying takes.</summary>
@@ -95,7 +103,7 @@ public sealed class StoreStatus : Component
         if (StoreCatalogue.IsOwned(prefs, slot))
         {
             bool equipped = prefs.GetInt(ProgressKeys.currentGun) == slot;
-            return equipped ? $"OWNED  -  EQUIPPED  -  START TAKES THE {name} INTO THE LEVEL" : $"OWNED  -  SHOWN HERE IT BECOMES YOUR WEAPON";
+            return equipped ? $"OWNED  -  EQUIPPED  -  START TAKES THE {name} INTO THE LEVEL" : "OWNED";
         }
         int price = StoreCatalogue.Slots[slot].Price;
         return cash >= price

@@ -186,6 +186,8 @@ public sealed class EventSystem : Component
             p.Drag = Find<IPointerDraggedReceiver>(hit);
             e.PressedObject = (p.Press ?? p.Click ?? p.Drag)?.Owner;
             if (p.Press != null) { Send(p.Press, e, static (c, ev) => ((IPointerPressedReceiver)c).PointerPressed(ev)); }
+            // The keyboard carries on from the control the pointer last pressed.
+            if (p.Press is UiControl control) { _focus.Focus(control); }
         }
         else if (p.Down && held && e.Delta != Vector2.Zero && p.Drag != null)
         {

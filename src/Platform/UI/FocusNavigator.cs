@@ -10,8 +10,8 @@ namespace Strikeline.Platform.UI;
 /// topmost shown <see cref="FocusScope"/>, keeps one of its controls focused (the scope's main action
 /// at first), and reads the keys: Tab and Shift+Tab step through the controls in reading order
 /// (rows from the top, left to right), the arrows move to the nearest control that way, Left/Right change a focused slider or
-/// page where the scope pages, Enter or Space activates (a button clicks, a toggle flips). A ring in the
-/// accent colour is drawn around the focused control on a canvas above every other. Escape is left to
+/// page where the scope pages, Enter or Space activates (a button clicks, a toggle flips). A white ring
+/// is drawn around the focused control on a canvas above every other. Escape is left to
 /// the screens, which already treat it as the back key. While <see cref="UiSystem.KeyboardFocusSuspended"/>
 /// is set (a screen reads a key for itself) nothing moves.
 /// </summary>
@@ -213,6 +213,26 @@ internal sealed class FocusNavigator
 
     // ----- the ring -----
 
+    private static void Bar(RectangleTransform parent, Vector2 min, Vector2 max, Vector2 size, Vector2 pivot)
+    {
+        var edge = parent.Owner.CreateChild("edge").AddComponent<RectangleTransform>();
+        edge.AnchorMin = min;
+        edge.AnchorMax = max;
+        edge.Pivot = pivot;
+        edge.SizeDelta = size + new Vector2(size.X > 0 ? 2 : 0, size.Y > 0 ? 2 : 0);
+        var shadow = edge.Owner.AddComponent<UiImage>();
+        shadow.Color = new Rgba(0.03f, 0.04f, 0.05f, 0.85f);
+        shadow.PointerTarget = false;
+        var line = parent.Owner.CreateChild("line").AddComponent<RectangleTransform>();
+        line.AnchorMin = min;
+        line.AnchorMax = max;
+        line.Pivot = pivot;
+        line.SizeDelta = size;
+        var img = line.Owner.AddComponent<UiImage>();
+        img.Color = Rgba.White;
+        img.PointerTarget = false;
+    }
+
     private void ShowRing(Engine engine, UiControl? target)
     {
         if (target == null)
@@ -226,10 +246,15 @@ internal sealed class FocusNavigator
             _ring.AddComponent<RectangleTransform>();
             _ringCanvas = _ring.AddComponent<Canvas>();
             _ringCanvas.SortOrder = 1000;
-            var frame = UiBuild.Image(_ring.Transform, "ring", Vector2.Zero, Vector2.Zero, Vector2.One, UiPalette.Accent, UiIcon.Frame);
-            frame.PointerTarget = false;
-            _ringRect = frame.RectTransform;
-            _ringRect.Pivot = Vector2.Zero;
+            // Four thin bars rather than a frame icon, whose line grows with its size: the ring is the
+            // same weight on a small key button and a large level card. White with a dark edge, so it
+            // reads on the accent buttons and on dark panels alike.
+            var box = UiBuild.Element(_ring.Transform, "ring", Vector2.Zero, Vector2.Zero, Vector2.One, Vector2.Zero);
+            _ringRect = box;
+            Bar(box, new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 3), new Vector2(0.5f, 1f));
+            Bar(box, new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 3), new Vector2(0.5f, 0f));
+            Bar(box, new Vector2(0, 0), new Vector2(0, 1), new Vector2(3, 0), new Vector2(0f, 0.5f));
+            Bar(box, new Vector2(1, 0), new Vector2(1, 1), new Vector2(3, 0), new Vector2(1f, 0.5f));
         }
         if (!_ring.ActiveSelf) { _ring.SetActive(true); }
         float sf = _ringCanvas!.ScaleFor(engine.Input.ScreenSize);
