@@ -167,6 +167,9 @@ public sealed partial class mazeExplorer : IA
         }
     }
 
+    /// <summary>The point at the height of the roadmap (the drone's start): the plane the scans are made in.</summary>
+    private Vector3 AtScanHeight(Vector3 p) => myGraph == null ? p : p with { Y = myGraph.root.center.Y };
+
     public bool isArrived(Node destination) => Vector3.Distance(Transform.Position, destination.center) < 1f;
 
     /// <summary>Plans when there is no plan, and otherwise leads the guide point node by node along it.</summary>
@@ -179,7 +182,9 @@ public sealed partial class mazeExplorer : IA
         if (initialInterval > 0f)
         {
             setSinglePointcommandResponsive(false);
-            setSinglePointPosition(pos - 0.25f * MathUtil.Right);
+            // Held at the scan plane: a guide point at the drone's own height would follow the drone
+            // down while its loops wind up after spawning, and it sinks most of the way to the ground.
+            setSinglePointPosition(AtScanHeight(pos - 0.25f * MathUtil.Right));
             return;
         }
         if (!pathInitialized)
@@ -251,7 +256,7 @@ public sealed partial class mazeExplorer : IA
             actualDestination = path[0];
             path.RemoveAt(0);
         }
-        setSinglePointPosition(pos);
+        setSinglePointPosition(AtScanHeight(pos));
         pathInitialized = true;
     }
 

@@ -72,6 +72,29 @@ public class MazeSceneTests
     }
 
     [Fact]
+    public void TheDroneHoldsTheScanPlaneWhileItWaitsAfterSpawning()
+    {
+        var folder = Directory.CreateTempSubdirectory("maze-test").FullName;
+        try
+        {
+            var rig = LoadMaze(4, 3, folder);
+            var drone = rig.Engine.FindComponent<mazeExplorer>()!;
+            float lowest = float.PositiveInfinity;
+            for (int f = 0; f < 8 * 60; f++)
+            {
+                rig.Host.Step();
+                lowest = MathF.Min(lowest, drone.Transform.Position.Y);
+            }
+            // It sinks while its loops wind up after spawning (the rotor commands start at 0), and then
+            // climbs back; a guide point that followed it down would let it sink to about 0.55.
+            Assert.True(lowest > 0.9f, $"the drone sank to {lowest:0.00}");
+            Assert.InRange(drone.Transform.Position.Y, MazeScene.FlyHeight - 0.15f, MazeScene.FlyHeight + 0.15f);
+            rig.AssertCleanLog();
+        }
+        finally { Directory.Delete(folder, recursive: true); }
+    }
+
+    [Fact]
     public void ASmallerCollider_KeepsTheDronesMassAndInertia()
     {
         var rig = new MazeRig();
