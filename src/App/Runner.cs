@@ -39,6 +39,7 @@ public static class Runner
         ServiceHub.Of(engine).Configure(ServiceSettings.ForFolder(filesFolder, log));
 
         Strikeline.Platform.UI.UiScriptCommands.Register();
+        Strikeline.Game.Weapons.WheelScriptCommand.Register();
         ScriptRunner? script = null;
         if (o.ScriptPath != null)
         {
@@ -73,7 +74,14 @@ public static class Runner
             ScreenshotPath = o.ScreenshotPath,
             Script = script,
         });
-        return host.Run();
+        int windowCode = host.Run();
+        PrintStateHash(engine, o);
+        return windowCode;
+    }
+
+    private static void PrintStateHash(Engine engine, RunOptions o)
+    {
+        if (o.StateHash) { Console.WriteLine(StateHash.Line(StateHash.Compute(engine))); }
     }
 
     /// <summary>
@@ -114,6 +122,7 @@ public static class Runner
         }
         finally
         {
+            PrintStateHash(engine, o);
             engine.Shutdown();
         }
         engine.Log.Info($"Headless run ended after {engine.Clock.FrameCount} frames in scene {engine.ActiveScene.Name}.");
