@@ -273,27 +273,27 @@ public static class LevelEnvironments
     {
         var b = parent.CreateChild(name);
         b.Transform.LocalPosition = centre;
-        const float t = 0.3f;
+        const float Thick = 0.3f;
         float hw = width / 2f, hd = depth / 2f;
-        const float doorHeight = 2.2f;
+        const float DoorHeight = 2.2f;
         void Wall(string n, float x0, float z0, float x1, float z1, bool hasDoor)
         {
             bool alongX = MathF.Abs(x1 - x0) > MathF.Abs(z1 - z0);
             float len = alongX ? MathF.Abs(x1 - x0) : MathF.Abs(z1 - z0);
             var mid = new Vector3((x0 + x1) / 2f, 0, (z0 + z1) / 2f);
             var axis = alongX ? Vector3.UnitX : Vector3.UnitZ;
-            Vector3 Size(float l, float h) => alongX ? new Vector3(l, h, t) : new Vector3(t, h, l);
+            Vector3 Size(float l, float h) => alongX ? new Vector3(l, h, Thick) : new Vector3(Thick, h, l);
             if (!hasDoor)
             {
-                Box(b, n, mid + new Vector3(0, height / 2f, 0), Size(len + t, height), walls);
+                Box(b, n, mid + new Vector3(0, height / 2f, 0), Size(len + Thick, height), walls);
                 return;
             }
-            float piece = (len + t - door) / 2f;
+            float piece = (len + Thick - door) / 2f;
             Box(b, n + " left", mid - axis * (door / 2f + piece / 2f) + new Vector3(0, height / 2f, 0), Size(piece, height), walls);
             Box(b, n + " right", mid + axis * (door / 2f + piece / 2f) + new Vector3(0, height / 2f, 0), Size(piece, height), walls);
-            Box(b, n + " lintel", mid + new Vector3(0, (doorHeight + height) / 2f, 0), Size(door, height - doorHeight), walls * 0.92f);
+            Box(b, n + " lintel", mid + new Vector3(0, (DoorHeight + height) / 2f, 0), Size(door, height - DoorHeight), walls * 0.92f);
             // The opening's dark frame, just inside, so the doorway reads from afar.
-            var frame = Shape(b, n + " doorway", PrimitiveShape.Quad, mid + new Vector3(0, doorHeight / 2f, 0), new Vector3(door, doorHeight, 1f), Door);
+            var frame = Shape(b, n + " doorway", PrimitiveShape.Quad, mid + new Vector3(0, DoorHeight / 2f, 0), new Vector3(door, DoorHeight, 1f), Door);
             frame.Transform.LocalRotation = alongX ? Quaternion.Identity : MathUtil.FromEuler(0, 90f, 0);
             Scenery(frame);
         }
