@@ -242,7 +242,9 @@ public sealed class gamePlayManager : Component
     }
 
     private bool SkipRequested() =>
-        Input.WasPressed(Platform.Input.Key.Escape) || Input.WasPressed(Platform.Input.Key.MouseLeft) || (mapper?.fireHold ?? false);
+        _skipCutscene || Input.WasPressed(Platform.Input.Key.Escape) || Input.WasPressed(Platform.Input.Key.MouseLeft) || (mapper?.fireHold ?? false);
+
+    [NotCopied] private bool _skipCutscene;
 
     // ----- each frame -----
 
@@ -593,7 +595,14 @@ public sealed class gamePlayManager : Component
 
     public void pause_game()
     {
-        if (IsLevelComplete || IsLevelFailed || InCutscene) { return; }
+        if (IsLevelComplete || IsLevelFailed || InCutscene || Presentation.IsActive(rewardedpanel))
+        {
+            // No pause over the cut-scene (Escape skips it), the continue offer or the end panels:
+            // the player's own pause switch is put back so its next press pauses again.
+            if (InCutscene) { _skipCutscene = true; }
+            player?.GetComponent<PlayerPause>()?.Resume();
+            return;
+        }
         Ads.ShowRectangleBanner();
         Ads.ShowMediationInterstitial();
         joystick?.eventOff();
