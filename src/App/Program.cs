@@ -34,12 +34,14 @@ namespace Strikeline.App
             var mazeSize = new Option<int?>("--maze-size") { Description = "Cells per side of the lab-maze maze (default 10)." };
             var mapPng = new Option<string?>("--map-png") { Description = "Save the lab-maze live map to this PNG at the end of the run." };
             var mazeLog = new Option<string?>("--maze-log") { Description = "Write the lab-maze coverage log to this CSV file." };
+            var stateHash = new Option<bool>("--state-hash") { Description = "Print a hash of every object's pose and the random streams at exit." };
 
             var root = new RootCommand("Strikeline: a first-person shooter and a drone laboratory.")
             {
                 scene, headless, frames, seconds, frameTime, prefs, seed, screenshot, log, script,
                 generations, batches, seeds, labFolder, flightLog, flightPlot,
                 mazeSeed, mazeSize, mapPng, mazeLog,
+                stateHash,
             };
             var parsed = root.Parse(args);
             if (parsed.Errors.Count > 0)
@@ -74,6 +76,7 @@ namespace Strikeline.App
                 MazeSize = parsed.GetValue(mazeSize),
                 MapPngPath = parsed.GetValue(mapPng),
                 MazeLogPath = parsed.GetValue(mazeLog),
+                StateHash = parsed.GetValue(stateHash),
             };
             var problem = options.Validate();
             if (problem != null)
@@ -107,6 +110,7 @@ namespace Strikeline.App
         public int? MazeSize { get; init; }
         public string? MapPngPath { get; init; }
         public string? MazeLogPath { get; init; }
+        public bool StateHash { get; init; }
 
         /// <summary>One line saying what is wrong with the arguments, or null.</summary>
         public string? Validate()

@@ -73,7 +73,14 @@ public static class Runner
             ScreenshotPath = o.ScreenshotPath,
             Script = script,
         });
-        return host.Run();
+        int windowCode = host.Run();
+        PrintStateHash(engine, o);
+        return windowCode;
+    }
+
+    private static void PrintStateHash(Engine engine, RunOptions o)
+    {
+        if (o.StateHash) { Console.WriteLine(StateHash.Line(StateHash.Compute(engine))); }
     }
 
     /// <summary>
@@ -114,6 +121,7 @@ public static class Runner
         }
         finally
         {
+            PrintStateHash(engine, o);
             engine.Shutdown();
         }
         engine.Log.Info($"Headless run ended after {engine.Clock.FrameCount} frames in scene {engine.ActiveScene.Name}.");
