@@ -24,6 +24,7 @@ namespace Strikeline.App
             var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG (needs --frames), then exit." };
             var log = new Option<string?>("--log") { Description = "Log file (default: beside the preferences)." };
             var script = new Option<string?>("--script") { Description = "Drive the run from a script file." };
+            var autoplay = new Option<bool>("--autoplay") { Description = "Play the human slot by itself; a headless team match then ends with its result line." };
             var generations = new Option<int?>("--generations") { Description = "Headless genetic-algorithm batch: run this many generations (lab-genetic)." };
             var batches = new Option<int?>("--batches") { Description = "Headless twiddle batch: run this many experiment batches (lab-twiddle)." };
             var seeds = new Option<string?>("--seeds") { Description = "Run one independent optimiser run per seed A..B on every core." };
@@ -38,7 +39,7 @@ namespace Strikeline.App
 
             var root = new RootCommand("Strikeline: a first-person shooter and a drone laboratory.")
             {
-                scene, headless, frames, seconds, frameTime, prefs, seed, screenshot, log, script,
+                scene, headless, frames, seconds, frameTime, prefs, seed, screenshot, log, script, autoplay,
                 generations, batches, seeds, labFolder, flightLog, flightPlot,
                 mazeSeed, mazeSize, mapPng, mazeLog,
                 stateHash,
@@ -66,6 +67,7 @@ namespace Strikeline.App
                 ScreenshotPath = parsed.GetValue(screenshot),
                 LogPath = parsed.GetValue(log),
                 ScriptPath = parsed.GetValue(script),
+                Autoplay = parsed.GetValue(autoplay),
                 Generations = parsed.GetValue(generations),
                 Batches = parsed.GetValue(batches),
                 Seeds = parsed.GetValue(seeds),
@@ -100,6 +102,7 @@ namespace Strikeline.App
         public string? ScreenshotPath { get; init; }
         public string? LogPath { get; init; }
         public string? ScriptPath { get; init; }
+        public bool Autoplay { get; init; }
         public int? Generations { get; init; }
         public int? Batches { get; init; }
         public string? Seeds { get; init; }
@@ -125,7 +128,7 @@ namespace Strikeline.App
             if (ScreenshotPath is not null && Frames is null) { return "--screenshot needs --frames N (the frame to capture)."; }
             if (ScreenshotPath is not null && Headless) { return "--screenshot needs the window; drop --headless."; }
             if (LabLaunch.Validate(this) is { } labProblem) { return labProblem; }
-            if (Headless && Frames is null && Seconds is null && ScriptPath is null && !LabLaunch.IsBatch(this)) { return "--headless needs --frames N, --seconds S or --script FILE."; }
+            if (Headless && Frames is null && Seconds is null && ScriptPath is null && !LabLaunch.IsBatch(this) && !Autoplay) { return "--headless needs --frames N, --seconds S, --script FILE or --autoplay."; }
             if (ScriptPath is not null && !File.Exists(ScriptPath)) { return $"the script {ScriptPath} does not exist."; }
             if (ScriptPath is not null && Strikeline.Platform.Storage.FileKind.Of(ScriptPath) == Strikeline.Platform.Storage.FileKindResult.Other) { return $"the script {ScriptPath} is not a regular file."; }
             if (MazeSize is int mazeSize && Strikeline.Lab.Maze.MazeGenerator.CheckSize(mazeSize) is string mazeProblem) { return mazeProblem; }

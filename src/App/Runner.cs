@@ -59,7 +59,8 @@ public static class Runner
         }
 
         Strikeline.Lab.Maze.MazeRunSettings.Configure(engine, o.Headless, o.MazeSeed, o.MazeSize, o.MapPngPath, o.MazeLogPath);
-        if (o.Headless) { return RunHeadless(engine, o, script, start); }
+        Func<bool>? matchOver = o.Autoplay ? Strikeline.Game.TeamMatch.MatchAutoplayRun.Attach(engine, Console.Out) : null;
+        if (o.Headless) { return RunHeadless(engine, o, script, start, matchOver); }
 
         if (!DisplayCheck.IsDisplayAvailable())
         {
@@ -98,7 +99,7 @@ public static class Runner
         return folderLock;
     }
 
-    private static int RunHeadless(Engine engine, RunOptions o, ScriptRunner? script, string start)
+    private static int RunHeadless(Engine engine, RunOptions o, ScriptRunner? script, string start, Func<bool>? matchOver = null)
     {
         var host = new HeadlessHost(engine, o.FrameTime ?? 1.0 / 60.0);
         engine.LoadSceneNow(start);
@@ -110,6 +111,11 @@ public static class Runner
                 double limit = o.Seconds ?? (o.Frames.HasValue ? o.Frames.Value * host.FrameTime : double.PositiveInfinity);
                 // A failure is logged as one error line, which the console shows; it is not printed again.
                 code = host.RunScript(script, limit);
+            }
+            else if (matchOver != null && !o.Frames.HasValue && !o.Seconds.HasValue)
+            {
+                // A match under autoplay ends by itself; an hour of game time is the backstop.
+                host.RunUntil(matchOver, 3600);
             }
             else if (o.Frames.HasValue)
             {
