@@ -123,6 +123,7 @@ public sealed class DamageTests
     }
 
     [Fact]
+    [ExpectsEngineError("NPC body part hit without reference")]
     public void HitBoxWithoutItsController_SaysSoAndDoesNoDamage()
     {
         var (rig, soldier) = WithSoldier();
