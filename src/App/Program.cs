@@ -24,6 +24,7 @@ namespace Strikeline.App
             var screenshot = new Option<string?>("--screenshot") { Description = "Save the last frame to this PNG (needs --frames), then exit." };
             var log = new Option<string?>("--log") { Description = "Log file (default: beside the preferences)." };
             var script = new Option<string?>("--script") { Description = "Drive the run from a script file." };
+            var autoplay = new Option<bool>("--autoplay") { Description = "Play the human slot by itself; a headless team match then ends with its result line." };
             var generations = new Option<int?>("--generations") { Description = "Headless genetic-algorithm batch: run this many generations (lab-genetic)." };
             var batches = new Option<int?>("--batches") { Description = "Headless twiddle batch: run this many experiment batches (lab-twiddle)." };
             var seeds = new Option<string?>("--seeds") { Description = "Run one independent optimiser run per seed A..B on every core." };
@@ -34,12 +35,14 @@ namespace Strikeline.App
             var mazeSize = new Option<int?>("--maze-size") { Description = "Cells per side of the lab-maze maze (default 10)." };
             var mapPng = new Option<string?>("--map-png") { Description = "Save the lab-maze live map to this PNG at the end of the run." };
             var mazeLog = new Option<string?>("--maze-log") { Description = "Write the lab-maze coverage log to this CSV file." };
+            var stateHash = new Option<bool>("--state-hash") { Description = "Print a hash of every object's pose and the random streams at exit." };
 
             var root = new RootCommand("Strikeline: a first-person shooter and a drone laboratory.")
             {
-                scene, headless, frames, seconds, frameTime, prefs, seed, screenshot, log, script,
+                scene, headless, frames, seconds, frameTime, prefs, seed, screenshot, log, script, autoplay,
                 generations, batches, seeds, labFolder, flightLog, flightPlot,
                 mazeSeed, mazeSize, mapPng, mazeLog,
+                stateHash,
             };
             var parsed = root.Parse(args);
             if (parsed.Errors.Count > 0)
@@ -64,6 +67,7 @@ namespace Strikeline.App
                 ScreenshotPath = parsed.GetValue(screenshot),
                 LogPath = parsed.GetValue(log),
                 ScriptPath = parsed.GetValue(script),
+                Autoplay = parsed.GetValue(autoplay),
                 Generations = parsed.GetValue(generations),
                 Batches = parsed.GetValue(batches),
                 Seeds = parsed.GetValue(seeds),
@@ -74,6 +78,7 @@ namespace Strikeline.App
                 MazeSize = parsed.GetValue(mazeSize),
                 MapPngPath = parsed.GetValue(mapPng),
                 MazeLogPath = parsed.GetValue(mazeLog),
+                StateHash = parsed.GetValue(stateHash),
             };
             var problem = options.Validate();
             if (problem != null)
@@ -97,6 +102,7 @@ namespace Strikeline.App
         public string? ScreenshotPath { get; init; }
         public string? LogPath { get; init; }
         public string? ScriptPath { get; init; }
+        public bool Autoplay { get; init; }
         public int? Generations { get; init; }
         public int? Batches { get; init; }
         public string? Seeds { get; init; }
@@ -107,6 +113,7 @@ namespace Strikeline.App
         public int? MazeSize { get; init; }
         public string? MapPngPath { get; init; }
         public string? MazeLogPath { get; init; }
+        public bool StateHash { get; init; }
 
         /// <summary>One line saying what is wrong with the arguments, or null.</summary>
         public string? Validate()
@@ -121,7 +128,7 @@ namespace Strikeline.App
             if (ScreenshotPath is not null && Frames is null) { return "--screenshot needs --frames N (the frame to capture)."; }
             if (ScreenshotPath is not null && Headless) { return "--screenshot needs the window; drop --headless."; }
             if (LabLaunch.Validate(this) is { } labProblem) { return labProblem; }
-            if (Headless && Frames is null && Seconds is null && ScriptPath is null && !LabLaunch.IsBatch(this)) { return "--headless needs --frames N, --seconds S or --script FILE."; }
+            if (Headless && Frames is null && Seconds is null && ScriptPath is null && !LabLaunch.IsBatch(this) && !Autoplay) { return "--headless needs --frames N, --seconds S, --script FILE or --autoplay."; }
             if (ScriptPath is not null && !File.Exists(ScriptPath)) { return $"the script {ScriptPath} does not exist."; }
             if (ScriptPath is not null && Strikeline.Platform.Storage.FileKind.Of(ScriptPath) == Strikeline.Platform.Storage.FileKindResult.Other) { return $"the script {ScriptPath} is not a regular file."; }
             if (MazeSize is int mazeSize && Strikeline.Lab.Maze.MazeGenerator.CheckSize(mazeSize) is string mazeProblem) { return mazeProblem; }

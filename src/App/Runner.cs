@@ -39,6 +39,7 @@ public static class Runner
         ServiceHub.Of(engine).Configure(ServiceSettings.ForFolder(filesFolder, log));
 
         Strikeline.Platform.UI.UiScriptCommands.Register();
+        Strikeline.Game.Weapons.WheelScriptCommand.Register();
         ScriptRunner? script = null;
         if (o.ScriptPath != null)
         {
@@ -58,7 +59,8 @@ public static class Runner
         }
 
         Strikeline.Lab.Maze.MazeRunSettings.Configure(engine, o.Headless, o.MazeSeed, o.MazeSize, o.MapPngPath, o.MazeLogPath);
-        if (o.Headless) { return RunHeadless(engine, o, script, start); }
+        Func<bool>? matchOver = o.Autoplay ? Strikeline.Game.TeamMatch.MatchAutoplayRun.Attach(engine, Console.Out) : null;
+        if (o.Headless) { return RunHeadless(engine, o, script, start, matchOver); }
 
         if (!DisplayCheck.IsDisplayAvailable())
         {
@@ -73,7 +75,14 @@ public static class Runner
             ScreenshotPath = o.ScreenshotPath,
             Script = script,
         });
-        return host.Run();
+        int windowCode = host.Run();
+        PrintStateHash(engine, o);
+        return windowCode;
+    }
+
+    private static void PrintStateHash(Engine engine, RunOptions o)
+    {
+        if (o.StateHash) { Console.WriteLine(StateHash.Line(StateHash.Compute(engine))); }
     }
 
     /// <summary>
@@ -90,7 +99,7 @@ public static class Runner
         return folderLock;
     }
 
-    private static int RunHeadless(Engine engine, RunOptions o, ScriptRunner? script, string start)
+    private static int RunHeadless(Engine engine, RunOptions o, ScriptRunner? script, string start, Func<bool>? matchOver = null)
     {
         var host = new HeadlessHost(engine, o.FrameTime ?? 1.0 / 60.0);
         engine.LoadSceneNow(start);
@@ -103,6 +112,11 @@ public static class Runner
                 // A failure is logged as one error line, which the console shows; it is not printed again.
                 code = host.RunScript(script, limit);
             }
+            else if (matchOver != null && !o.Frames.HasValue && !o.Seconds.HasValue)
+            {
+                // A match under autoplay ends by itself; an hour of game time is the backstop.
+                host.RunUntil(matchOver, 3600);
+            }
             else if (o.Frames.HasValue)
             {
                 host.RunFrames((int)Math.Min(o.Frames.Value, int.MaxValue));
@@ -114,6 +128,7 @@ public static class Runner
         }
         finally
         {
+            PrintStateHash(engine, o);
             engine.Shutdown();
         }
         engine.Log.Info($"Headless run ended after {engine.Clock.FrameCount} frames in scene {engine.ActiveScene.Name}.");

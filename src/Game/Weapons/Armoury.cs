@@ -44,6 +44,8 @@ public static class Armoury
         public readonly WeaponBehavior[] Weapons = new WeaponBehavior[WeaponTable.Count];
         public int ShellPool = -1, GrenadePool = -1, ArrowPool = -1;
         public UiText? WeaponName;
+        public Crosshair? Crosshair;
+        public ScopeView? Scope;
     }
 
     /// <summary>What every shot may hit: all but the player, the hands, debris and "Ignore Raycast".</summary>
@@ -113,6 +115,8 @@ public static class Armoury
         inventory.FireBtn1 = hud?.Transform.Find("FireBtn1/icon")?.Owner.GetComponent<UiImage>();
         inventory.weaponChangerBtn = hud?.Transform.Find("weaponChangerBtn/icon")?.Owner.GetComponent<UiImage>();
         parts.WeaponName = BuildWeaponName(scene, inventory);
+        parts.Crosshair = BuildCrosshair(scene, player, inventory);
+        parts.Scope = BuildScope(scene, player, inventory);
 
         // Last: the store's choice decides what is carried and what comes first.
         // It runs as it is created, so it is wired while its object is still inactive.
@@ -186,6 +190,32 @@ public static class Armoury
         var text = UiBuild.Text(hud.Transform, "weaponName", "", new Vector2(1, 0), new Vector2(-170, 244), new Vector2(260, 30), 20, color: new Rgba(1, 1, 1, 0.85f));
         inventory.WeaponSelected = w => text.Text = w.Info?.Name ?? w.Owner.Name;
         return text;
+    }
+
+    // The HUD's crosshair object keeps its place and its showing and hiding; its look becomes the weapons'.
+    private static Crosshair? BuildCrosshair(Scene scene, SceneObject player, PlayerWeapons inventory)
+    {
+        var cross = scene.FindByPath("PlayerHud/hud/crosshair");
+        if (cross == null) { return null; }
+        var icon = cross.GetComponent<UiImage>();
+        if (icon != null) { icon.Color = Rgba.Clear; }
+        var c = Crosshair.Build(cross);
+        c.Inventory = inventory;
+        c.Body = player.GetComponent<PlayerBody>();
+        c.View = player.GetComponentInChildren<Camera>(includeInactive: true);
+        return c;
+    }
+
+    private static ScopeView BuildScope(Scene scene, SceneObject player, PlayerWeapons inventory)
+    {
+        var view = inventory.Owner.AddComponent<ScopeView>();
+        view.Inventory = inventory;
+        view.WeaponCamera = player.Transform.Find("CameraPivot/Main Camera/Weapon Camera")?.Owner.GetComponent<Camera>();
+        view.WeaponMask = view.WeaponCamera?.CullingMask ?? (1 << CampaignPlayer.WeaponLayer);
+        view.HipNearPlane = view.WeaponCamera?.NearPlane ?? 0.01f;
+        var hud = scene.FindByPath("PlayerHud/hud");
+        if (hud != null) { view.Overlay = ScopeView.BuildOverlay(hud.Transform); }
+        return view;
     }
 
     // ----- pooled things the weapons throw about -----
@@ -281,6 +311,29 @@ public static class Armoury
         light.Range = 14f;
         light.Intensity = 4f;
         lightObj.AddComponent<PooledLifetime>().life = 0.25f;
+        return t;
+    }
+
+    /// <summary>Splinters of a broken crate: a brown burst that falls and fades.</summary>
+    public static SceneObject SplinterTemplate()
+    {
+        var t = SceneObject.CreateTemplate("splinters");
+        var ps = t.AddComponent<ParticleSystem>();
+        ps.PlayOnEnable = false;
+        ps.RatePerSecond = 0f;
+        ps.Lifetime = 1.2f;
+        ps.StartSpeed = 4f;
+        ps.SpreadAngle = 180f;
+        ps.Gravity = new Vector3(0f, -9.8f, 0f);
+        ps.StartSize = 0.12f;
+        ps.EndSize = 0.08f;
+        ps.SizeVariation = 0.5f;
+        ps.StartColor = new Rgba(0.6f, 0.44f, 0.24f, 1f);
+        ps.EndColor = new Rgba(0.45f, 0.32f, 0.18f, 0f);
+        ps.MaxParticles = 40;
+        var burst = t.AddComponent<ImpactBurst>();
+        burst.count = 30;
+        burst.life = 2f;
         return t;
     }
 

@@ -94,7 +94,7 @@ public sealed class ArrowProjectile : Component
         }
         // Stick: stop and ride along with what was hit.
         _stuck = true;
-        _stuckAt = Clock.GameTime;
+        _stuckAt = Clock.GameTimeF;
         var rb = GetComponent<RigidBody>();
         if (rb != null)
         {

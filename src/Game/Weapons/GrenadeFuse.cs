@@ -28,7 +28,7 @@ public sealed class GrenadeFuse : Component
         BlastDamage = damage;
         Radius = blastRadius;
         Thrower = from;
-        _armedAt = Clock.GameTime;
+        _armedAt = Clock.GameTimeF;
         _armed = true;
     }
 

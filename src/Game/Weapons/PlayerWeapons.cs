@@ -168,7 +168,7 @@ public sealed class PlayerWeapons : Component
     public IEnumerator SelectWeapon((int index, bool isOffhandThrow, bool endOffhandThrow) args)
     {
         var (index, isOffhandThrow, endOffhandThrow) = args;
-        float now = Clock.GameTime;
+        float now = Clock.GameTimeF;
         float sinceLoad = Clock.TimeSinceSceneLoad;
         var current = CurrentWeaponBehaviorComponent;
         // 1
@@ -260,7 +260,7 @@ public sealed class PlayerWeapons : Component
                     if (endOffhandThrow)
                     {
                         w.isOffhandThrow = true;
-                        switchTime = Clock.GameTime - 0.5f;
+                        switchTime = Clock.GameTimeF - 0.5f;
                     }
                     w.InitializeWeapon();
                 }
@@ -390,7 +390,7 @@ public sealed class PlayerWeapons : Component
 
     protected override void OnFrame()
     {
-        float now = Clock.GameTime;
+        float now = Clock.GameTimeF;
         // 1
         if (Transform.LocalScale != System.Numerics.Vector3.One) { Transform.LocalScale = System.Numerics.Vector3.One; }
         var current = CurrentWeaponBehaviorComponent;

@@ -98,9 +98,7 @@ public static class ViewModels
         else if (longGuard)
         {
             Part(r, "rail", PrimitiveShape.Box, new(0, 0.045f, 0.05f), new(0.028f, 0.015f, 0.36f), Black);
-            Part(r, "red dot", PrimitiveShape.Cylinder, new(0, 0.075f, -0.02f), new(0.034f, 0.035f, 0.034f), Black, alongZ: true);
-            Part(r, "dot lens", PrimitiveShape.Box, new(0, 0.075f, 0.016f), new(0.02f, 0.02f, 0.004f), Red);
-            sight = 0.075f;
+            sight = Optic(r, 0.052f, -0.02f, 0.036f, 0.04f, 0.05f, Black);
         }
         else
         {
@@ -210,9 +208,22 @@ public static class ViewModels
         Part(r, "trigger guard", PrimitiveShape.Box, new(0, -0.07f, 0.12f), new(0.03f, 0.06f, 0.05f), accent);
         if (drum) { Part(r, "drum", PrimitiveShape.Cylinder, new(0, -0.09f, -0.12f), new(0.13f, 0.05f, 0.13f), accent, alongX: true); }
         else { Part(r, "magazine", PrimitiveShape.Box, new(0, -0.1f, -0.12f), new(0.034f, 0.12f, 0.07f), Black, tilt: -8f); }
-        Part(r, "optic", PrimitiveShape.Box, new(0, 0.075f, 0.02f), new(0.035f, 0.05f, 0.12f), accent);
-        Part(r, "optic lens", PrimitiveShape.Box, new(0, 0.08f, -0.041f), new(0.026f, 0.03f, 0.003f), Glass);
-        return new ModelPoints(new(0, 0.015f, 0.35f), new(0.04f, 0.02f, -0.1f), 0.08f);
+        float sight = Optic(r, 0.05f, 0.02f, 0.04f, 0.05f, 0.1f, accent);
+        return new ModelPoints(new(0, 0.015f, 0.35f), new(0.04f, 0.02f, -0.1f), sight);
+    }
+
+    // A reflex sight one looks through: a frame on a base with a tinted glass and a red dot at its
+    // middle, which is where the sight line runs. Returns that height.
+    private static float Optic(SceneObject r, float baseY, float z, float width, float height, float depth, Rgba colour)
+    {
+        float mid = baseY + 0.006f + height / 2f;
+        Part(r, "optic base", PrimitiveShape.Box, new(0, baseY, z), new(width, 0.012f, depth), colour);
+        Part(r, "optic hood", PrimitiveShape.Box, new(0, baseY + 0.012f + height, z), new(width, 0.008f, depth), colour);
+        Part(r, "optic left", PrimitiveShape.Box, new(-width / 2f + 0.003f, mid, z), new(0.006f, height, depth), colour);
+        Part(r, "optic right", PrimitiveShape.Box, new(width / 2f - 0.003f, mid, z), new(0.006f, height, depth), colour);
+        Part(r, "optic glass", PrimitiveShape.Box, new(0, mid, z + depth / 2f), new(width - 0.012f, height, 0.002f), Glass.WithAlpha(0.22f));
+        Part(r, "optic dot", PrimitiveShape.Box, new(0, mid, z + depth / 2f - 0.002f), new(0.0035f, 0.0035f, 0.001f), new Rgba(1f, 0.1f, 0.08f));
+        return mid;
     }
 
     private static ModelPoints Knife(SceneObject r)

@@ -25,7 +25,7 @@ public sealed partial class WeaponBehavior
     /// <summary>Asks for one shot now; does nothing while any gate is closed.</summary>
     public void Fire()
     {
-        float now = Clock.GameTime;
+        float now = Clock.GameTimeF;
         // 1: rounds and the semi-automatic press
         if (!meleeActive)
         {
@@ -546,7 +546,7 @@ public sealed partial class WeaponBehavior
     public IEnumerator BarrelSmoke()
     {
         while (!muzzActive && ThirdPerson) { yield return null; }
-        float start = Clock.GameTime;
+        float start = Clock.GameTimeF;
         yield return new WaitGameTime(0.45f);
         while (Clock.GameTime < start + barrelSmokeDuration + 0.45f)
         {

@@ -21,7 +21,7 @@ public sealed partial class WeaponBehavior
 
     protected override void OnFrame()
     {
-        float now = Clock.GameTime;
+        float now = Clock.GameTimeF;
         float dt = Clock.FrameTime;
         var state = FPSPlayerComponent;
         var input = InputComponent;
@@ -481,7 +481,7 @@ public sealed partial class WeaponBehavior
         float dt = Clock.FrameTime;
         float sdt = Clock.SmoothedFrameTime;
         if (Clock.TimeScale <= 0f || dt <= 0f || sdt <= 0f) { return; }
-        float now = Clock.GameTime;
+        float now = Clock.GameTimeF;
         var state = FPSPlayerComponent;
         bool backstab = state != null && state.canBackstab;
         // 1

@@ -40,7 +40,7 @@ public sealed partial class WeaponBehavior
         }
         // 6
         if (Sights != null) { Sights.reloading = true; }
-        reloadStartTime = Clock.GameTime;
+        reloadStartTime = Clock.GameTimeF;
         burstState = false;
         burstShotsFired = 0;
         // 7
@@ -103,7 +103,7 @@ public sealed partial class WeaponBehavior
             {
                 otherfx.Clip = reloadLastSnd;
                 WeaponAnimatorComponent?.SetTrigger("Neutral");
-                reloadLastStartTime = Clock.GameTime;
+                reloadLastStartTime = Clock.GameTimeF;
                 if (Sights != null) { Sights.reloading = false; }
             }
             // 14
@@ -112,10 +112,10 @@ public sealed partial class WeaponBehavior
         }
         else if (!(bulletsToReload < needed && ammo > 0))
         {
-            reloadLastStartTime = Clock.GameTime;
+            reloadLastStartTime = Clock.GameTimeF;
             if (Sights != null) { Sights.reloading = false; }
         }
-        reloadEndTime = Clock.GameTime;
+        reloadEndTime = Clock.GameTimeF;
     }
 
     private void TransferWholeMagazine()

@@ -528,7 +528,7 @@ public sealed partial class WeaponBehavior : Component
         {
             StopRoutine(nameof(Reload));
             if (Sights != null) { Sights.reloading = false; }
-            startTime = Clock.GameTime;
+            startTime = Clock.GameTimeF;
             gunAngles = gunAnglesTarget;
             Transform.LocalEulerAngles = gunAngles;
             if (isOffhandThrow)

@@ -106,6 +106,8 @@ public sealed record WeaponInfo
     public bool CanZoom { get; init; } = true;
     /// <summary>Field of view while aiming, degrees (the hip view is 70°).</summary>
     public float ZoomFov { get; init; } = 55f;
+    /// <summary>Aimed, the view is the scope's: the model gives way to the scope picture.</summary>
+    public bool Scoped { get; init; }
     /// <summary>Look sensitivity factor while aiming.</summary>
     public float ZoomSensitivity { get; init; } = 0.3f;
     /// <summary>Where the model sits at the hip, metres from the eye (x right, y up, z forward).</summary>

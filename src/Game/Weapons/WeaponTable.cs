@@ -214,6 +214,7 @@ public static class WeaponTable
             OffhandMeleeAttack = cls != WeaponClass.Minigun,
             OffhandMeleeDamage = 60f,
             SemiAuto = heavy,
+            Scoped = cls == WeaponClass.SniperRifle || s.Slot == 14,
         };
         return cls switch
         {
@@ -232,8 +233,8 @@ public static class WeaponTable
                 ViewClimbSide = 0.8f,
                 ViewClimbRight = 0.1f,
                 ReadyTime = 0.4f,
-                HipPosition = new(0.16f, -0.17f, 0.42f),
-                AimDistance = 0.36f,
+                HipPosition = new(0.17f, -0.19f, 0.56f),
+                AimDistance = 0.5f,
                 MuzzleFlashSize = 0.09f,
                 BarrelSmokeShots = 4,
                 Range = 80f,
@@ -299,7 +300,7 @@ public static class WeaponTable
                 ViewClimbRight = 0.1f,
                 Range = 200f,
                 HipPosition = new(0.19f, -0.21f, 0.5f),
-                AimDistance = 0.3f,
+                AimDistance = 0.4f,
                 MuzzleFlashSize = 0.12f,
             },
             _ => info with // carbines and rifles
@@ -321,7 +322,7 @@ public static class WeaponTable
                 ViewClimbSide = 1f,
                 ViewClimbRight = 0.15f,
                 HipPosition = new(0.19f, -0.21f, 0.5f),
-                AimDistance = 0.36f,
+                AimDistance = 0.46f,
                 MuzzleFlashSize = 0.13f,
                 Range = 150f,
             },

@@ -43,7 +43,7 @@ public sealed class MazeRun : Component
         _settings = MazeRunSettings.Of(Engine);
         _settings.ActiveRun = this;
         _nextProgress = _settings.ProgressInterval;
-        _startTime = Clock.GameTime;
+        _startTime = Clock.GameTimeF;
         if (Explorer != null)
         {
             Explorer.Scanned = OnScan;
@@ -51,7 +51,7 @@ public sealed class MazeRun : Component
         }
     }
 
-    private float Elapsed => Clock.GameTime - _startTime;
+    private float Elapsed => Clock.GameTimeF - _startTime;
 
     private void OnScan(mazeExplorer e)
     {
@@ -113,7 +113,7 @@ public sealed class MazeRun : Component
         }
         if (!_settings.Headless && Map != null && Clock.GameTime >= _nextMap)
         {
-            _nextMap = Clock.GameTime + MapInterval;
+            _nextMap = Clock.GameTimeF + MapInterval;
             Map.Render(Explorer);
             if (MapPicture != null)
             {

@@ -282,7 +282,7 @@ public sealed partial class mazeExplorer : IA
     private void Finish()
     {
         FINISHED = true;
-        FinishedAt = Clock.GameTime;
+        FinishedAt = Clock.GameTimeF;
         Log.Info($"{Name}: exploration finished after {FinishedAt:0.0} s: {myGraph!.allNodes.Count} nodes, {DistanceFlown:0} units flown.");
         Finished?.Invoke(this);
     }

@@ -64,7 +64,7 @@ internal sealed class DelayedCalls
 
     public void Run()
     {
-        double now = _engine.Clock.GameTime;
+        double now = _engine.Clock.GameTime + GameClock.DueTolerance;
         int n = _entries.Count;
         for (int i = 0; i < n; i++)
         {

@@ -44,7 +44,7 @@ public sealed class Engine : IDisposable
     private EngineSystem[] _systems = Array.Empty<EngineSystem>();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
-    private readonly List<(SceneObject Target, float Due)> _delayedDestroys = new();
+    private readonly List<(SceneObject Target, double Due)> _delayedDestroys = new();
     private readonly EngineOptions _options;
     private SceneDefinition? _pendingScene;
     private SceneLoad? _asyncLoad;
@@ -429,7 +429,7 @@ public sealed class Engine : IDisposable
     {
         if (_delayedDestroys.Count > 0)
         {
-            float now = Clock.GameTime;
+            double now = Clock.GameTime + GameClock.DueTolerance;
             for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
             {
                 if (_delayedDestroys[i].Due <= now)

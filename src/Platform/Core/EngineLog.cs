@@ -8,7 +8,7 @@ public readonly record struct LogEntry(LogLevel Level, string Message, double Re
 /// The engine log: info, warnings and errors to standard output and, when set, a log file.
 /// Tests capture entries through <see cref="Captured"/>. Thread-safe, though the engine logs from one thread.
 /// </summary>
-public sealed class EngineLog : IDisposable
+public sealed class EngineLog : IDisposable, IEngineService
 {
     /// <summary>Log used where no engine is at hand (templates, static helpers).</summary>
     public static EngineLog Fallback { get; set; } = new(writeToConsole: true);

@@ -140,8 +140,8 @@ internal sealed class RoutineRunner
             bool ready = r.Kind switch
             {
                 Routine.WaitKind.Frame => r.ReadyFrame <= clock.FrameCount,
-                Routine.WaitKind.GameTime => clock.GameTime >= r.Deadline,
-                Routine.WaitKind.RealTime => clock.RealTime >= r.Deadline,
+                Routine.WaitKind.GameTime => clock.GameTime + GameClock.DueTolerance >= r.Deadline,
+                Routine.WaitKind.RealTime => clock.RealTime + GameClock.DueTolerance >= r.Deadline,
                 Routine.WaitKind.Until => r.Condition!(),
                 Routine.WaitKind.Routine => !r.Awaited!.Running,
                 _ => false,

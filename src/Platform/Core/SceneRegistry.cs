@@ -4,7 +4,7 @@ namespace Strikeline.Platform.Core;
 public sealed record SceneDefinition(int BuildIndex, string Name, Action<Scene> Build);
 
 /// <summary>The scenes of the build, by index and by name.</summary>
-public sealed class SceneRegistry
+public sealed class SceneRegistry : IEngineService
 {
     private readonly List<SceneDefinition> _scenes = new();
 

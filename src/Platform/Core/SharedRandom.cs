@@ -1,28 +1,116 @@
 namespace Strikeline.Platform.Core;
 
 /// <summary>
-/// The engine's one source of randomness. Deterministic for a seed (xoshiro128** under the hood).
+/// The engine's source of randomness. Deterministic for a seed (xoshiro128** under the hood).
 /// Float draws include both ends; integer draws exclude the upper bound.
+/// <para>
+/// The engine's generator is the root of its streams: <see cref="Fork"/> gives an agent or an effect
+/// family a stream of its own, seeded from the run seed and the stream's key alone, so what one drone
+/// or enemy draws never depends on how many others there are or in which order they update. Seeding
+/// the root seeds every stream again from the new run seed.
+/// </para>
 /// </summary>
-public sealed class SharedRandom
+public sealed class SharedRandom : IEngineService
 {
     private uint _s0, _s1, _s2, _s3;
+    private readonly SharedRandom? _root;
+    private int _seed;
+    // Forks in the order they were made (for the state hash) and by key (for lookup).
+    private List<SharedRandom>? _streams;
+    private Dictionary<(string Family, int Index), SharedRandom>? _byKey;
+    private Dictionary<string, int>? _nextIndex;
 
     public SharedRandom(int seed = 1) { Seed(seed); }
 
-    public int CurrentSeed { get; private set; }
+    private SharedRandom(SharedRandom root, string family, int index)
+    {
+        _root = root;
+        Family = family;
+        Index = index;
+        SeedStream(root.CurrentSeed);
+    }
 
+    /// <summary>The run seed: the seed of the root, which every stream derives from.</summary>
+    public int CurrentSeed => _root?.CurrentSeed ?? _seed;
+
+    /// <summary>The stream's family ("" for the root).</summary>
+    public string Family { get; } = "";
+
+    /// <summary>The stream's index within its family (0 for the root).</summary>
+    public int Index { get; }
+
+    public bool IsRoot => _root == null;
+
+    /// <summary>Seeds the root and every stream forked from it (a stream passes this to its root).</summary>
     public void Seed(int seed)
     {
-        CurrentSeed = seed;
+        if (_root != null) { _root.Seed(seed); return; }
+        _seed = seed;
         // splitmix32 spreads a small seed over the whole state.
         uint x = (uint)seed;
         _s0 = SplitMix(ref x); _s1 = SplitMix(ref x); _s2 = SplitMix(ref x); _s3 = SplitMix(ref x);
         if ((_s0 | _s1 | _s2 | _s3) == 0) { _s0 = 1; }
+        if (_streams != null)
+        {
+            foreach (var s in _streams) { s.SeedStream(seed); }
+        }
     }
 
     /// <summary>Reseeds from the wall clock; the chosen seed is kept in <see cref="CurrentSeed"/> so a run can be replayed.</summary>
     public void SeedFromClock() => Seed(unchecked((int)Environment.TickCount64 ^ (int)(DateTime.UtcNow.Ticks >> 8)));
+
+    /// <summary>
+    /// The stream of that family and index, made on first use and the same object afterwards. Its draws
+    /// depend only on the run seed, the key and its own earlier draws. Asked of a stream, forks from the root.
+    /// </summary>
+    public SharedRandom Fork(string family, int index = 0)
+    {
+        ArgumentNullException.ThrowIfNull(family);
+        if (_root != null) { return _root.Fork(family, index); }
+        _byKey ??= new Dictionary<(string, int), SharedRandom>();
+        if (_byKey.TryGetValue((family, index), out var existing)) { return existing; }
+        var made = new SharedRandom(this, family, index);
+        _byKey.Add((family, index), made);
+        (_streams ??= new List<SharedRandom>()).Add(made);
+        return made;
+    }
+
+    /// <summary>The next unused index of a family, counting from 0 in the order agents ask for one.</summary>
+    public int NextIndex(string family)
+    {
+        if (_root != null) { return _root.NextIndex(family); }
+        _nextIndex ??= new Dictionary<string, int>(StringComparer.Ordinal);
+        _nextIndex.TryGetValue(family, out int n);
+        _nextIndex[family] = n + 1;
+        return n;
+    }
+
+    /// <summary>The streams forked from this root, in the order they were made.</summary>
+    public IReadOnlyList<SharedRandom> Streams => (IReadOnlyList<SharedRandom>?)_root?.Streams ?? _streams ?? (IReadOnlyList<SharedRandom>)Array.Empty<SharedRandom>();
+
+    /// <summary>The generator's whole state, for hashing a run.</summary>
+    public (uint S0, uint S1, uint S2, uint S3) State => (_s0, _s1, _s2, _s3);
+
+    private void SeedStream(int runSeed)
+    {
+        // The key is hashed by its characters (never string.GetHashCode, which changes between processes).
+        ulong x = (uint)runSeed;
+        x = SplitMix64(x ^ 0x5DEECE66DUL);
+        foreach (char c in Family) { x = SplitMix64(x ^ c); }
+        x = SplitMix64(x ^ (uint)Index ^ ((ulong)Family.Length << 32));
+        _s0 = (uint)x; _s1 = (uint)(x >> 32);
+        x = SplitMix64(x);
+        _s2 = (uint)x; _s3 = (uint)(x >> 32);
+        if ((_s0 | _s1 | _s2 | _s3) == 0) { _s0 = 1; }
+    }
+
+    private static ulong SplitMix64(ulong z)
+    {
+        z += 0x9E3779B97F4A7C15UL;
+        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
+        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
+        return z ^ (z >> 31);
+    }
 
     public uint NextUInt()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strikeline.Platform.Core;
 
 namespace Strikeline.Platform.Input;
 
@@ -18,7 +19,7 @@ public struct Touch
 /// held; <see cref="BeginFrame"/> turns that into pressed-this-frame and released-this-frame.
 /// The mouse's left button is touch 0.
 /// </summary>
-public sealed class InputState
+public sealed class InputState : IEngineService
 {
     private readonly bool[] _held = new bool[(int)Key.Count];
     private readonly bool[] _heldBefore = new bool[(int)Key.Count];

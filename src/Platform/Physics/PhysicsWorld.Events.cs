@@ -36,6 +36,29 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct NewContact(Arbiter Arbiter, Vector3 Velocity1, Vector3 Velocity2);
 
+    // The simulation finds pairs in the order of a hash set seeded anew in each process, so trigger and
+    // collision events are put in the order of the colliders' numbers before any handler hears them.
+    private sealed class EventOrder : IComparer<TriggerEvent>, IComparer<NewContact>
+    {
+        public static readonly EventOrder Instance = new();
+
+        public int Compare(TriggerEvent x, TriggerEvent y)
+        {
+            int c = (x.Phase == TriggerPhase.Exited).CompareTo(y.Phase == TriggerPhase.Exited);
+            if (c != 0) { return c; }
+            c = x.Pair.A.Id.CompareTo(y.Pair.A.Id);
+            return c != 0 ? c : x.Pair.B.Id.CompareTo(y.Pair.B.Id);
+        }
+
+        public int Compare(NewContact x, NewContact y)
+        {
+            var kx = x.Arbiter.Handle.Data.Key;
+            var ky = y.Arbiter.Handle.Data.Key;
+            int c = kx.Key1.CompareTo(ky.Key1);
+            return c != 0 ? c : kx.Key2.CompareTo(ky.Key2);
+        }
+    }
+
     private HashSet<ColliderPair> _stepTriggers = new();
     private HashSet<ColliderPair> _insideTriggers = new();
     private readonly List<TriggerEvent> _triggerEvents = new();
@@ -80,6 +103,7 @@ public sealed partial class PhysicsWorld
         {
             if (!current.Contains(p)) { _triggerEvents.Add(new TriggerEvent(p, TriggerPhase.Exited)); }
         }
+        if (_triggerEvents.Count > 1) { _triggerEvents.Sort(EventOrder.Instance); }
         _insideTriggers = current;
         _stepTriggers = previous;
     }
@@ -188,6 +212,7 @@ public sealed partial class PhysicsWorld
 
     private void DeliverCollisions()
     {
+        if (_newContacts.Count > 1) { _newContacts.Sort(EventOrder.Instance); }
         for (int i = 0; i < _newContacts.Count; i++)
         {
             var nc = _newContacts[i];

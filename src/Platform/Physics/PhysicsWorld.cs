@@ -60,7 +60,11 @@ public sealed partial class PhysicsWorld : EngineSystem
             // Gravity, forces and drag go into the velocities before each step, so Jitter adds none of its own.
             Gravity = JVector.Zero,
             AllowDeactivation = true,
+            // Regular solving follows the order of a pair set hashed with a seed chosen anew in each
+            // process; this mode solves in a fixed order, so a seeded run repeats in a new process.
+            SolveMode = SolveMode.Deterministic,
         };
+        SimulationDeterminism.SeedTree(_world.DynamicTree);
         _previousNarrowFilter = _world.NarrowPhaseFilter;
         _world.NarrowPhaseFilter = new ContactFilter(this);
         _treeFilter = TreeFilter;

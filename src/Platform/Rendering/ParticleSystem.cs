@@ -92,7 +92,7 @@ public class ParticleSystem : Component, IRegistered
         }
     }
 
-    protected override void OnCreate() => _random = new SharedRandom(unchecked((int)Rng.NextUInt()));
+    protected override void OnCreate() => _random = Rng.Fork(EffectStreams.Particles);
 
     protected override void OnEnabled()
     {
@@ -126,7 +126,7 @@ public class ParticleSystem : Component, IRegistered
         if (count <= 0) { return; }
         int cap = Math.Max(0, MaxParticles);
         if (_particles == null || _particles.Length < cap) { Array.Resize(ref _particles, cap); }
-        _random ??= new SharedRandom(unchecked((int)(Owner.Engine?.Random.NextUInt() ?? 1u)));
+        _random ??= Owner.Engine?.Random.Fork(EffectStreams.Particles) ?? new SharedRandom(1);
         var t = Transform;
         var origin = WorldSpace ? t.Position : Vector3.Zero;
         var rotation = WorldSpace ? t.Rotation : Quaternion.Identity;

@@ -10,7 +10,7 @@ namespace Strikeline.Platform.Services;
 /// <para>The countdown advances only through <see cref="Advance"/>, which the service hub calls
 /// once per frame with the unscaled frame time.</para>
 /// </summary>
-public sealed class Advertising
+public sealed class Advertising : IEngineService
 {
     private readonly ServiceSettings _settings;
     private readonly EngineLog _log;

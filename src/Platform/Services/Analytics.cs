@@ -9,7 +9,7 @@ namespace Strikeline.Platform.Services;
 /// that cannot be written (or a path that cannot name one) is reported once and the events then go
 /// to the log only. The file is rotated past <see cref="MaxFileBytes"/>, keeping one old file.
 /// </summary>
-public sealed class Analytics
+public sealed class Analytics : IEngineService
 {
     private readonly EngineLog _log;
     private readonly string? _eventsFile;

@@ -3,7 +3,7 @@ using Strikeline.Platform.Core;
 namespace Strikeline.Platform.Services;
 
 /// <summary>Desktop stand-in of the push-notification client: started once, asks for permission once, logs only.</summary>
-public sealed class PushClient
+public sealed class PushClient : IEngineService
 {
     private readonly EngineLog _log;
 

@@ -7,7 +7,7 @@ namespace Strikeline.Platform.Services;
 /// opened, and the address goes to the opener as one argument, never through a shell: a setting
 /// holding a file path, a command or any other scheme is refused with a log line.
 /// </summary>
-public sealed class WebOpener
+public sealed class WebOpener : IEngineService
 {
     private readonly EngineLog _log;
     private readonly Func<Uri, bool> _launch;

@@ -15,7 +15,7 @@ namespace Strikeline.Platform.Storage;
 /// each bad one with a warning naming it, and is copied aside before the repaired store replaces it.
 /// Aside names carry the time and a counter, so they never overwrite each other.
 /// </summary>
-public sealed class PreferenceStore
+public sealed class PreferenceStore : IEngineService
 {
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);

@@ -12,7 +12,7 @@ public class SmallHelperTests
         using var rig = new FlowRig(scene: "2");
         var holder = rig.Obj("LevelManager").AddComponent<timescale>();
         rig.Host.Step();
-        float t0 = rig.Engine.Clock.GameTime;
+        double t0 = rig.Engine.Clock.GameTime;
         rig.Wait(2);
 
         Assert.Equal(0.005f, rig.Engine.Clock.TimeScale);

@@ -79,9 +79,11 @@ public sealed class DesktopPlayerTests
     public void FacingAWallUpClose_TheWeaponComesBackButStaysInView()
     {
         using var rig = new Level();
-        var model = rig.Player.Transform.Find("CameraPivot/Main Camera/WeaponPivot/weaponObj/viewModel")!;
+        var sights = rig.Player.GetComponent<Sights>()!;
         rig.Place(new Vector3(0, 0, 2f), 0f);
         rig.Frames(30);
+        // The weapon in hand, which the sights move.
+        var model = sights.gunObj?.Transform ?? sights.defaultTarget!;
         float rest = model.LocalPosition.Z;
 
         rig.Place(new Vector3(0, 0, 8.4f), 0f); // the wall face is half a metre ahead
@@ -89,9 +91,13 @@ public sealed class DesktopPlayerTests
 
         float near = model.LocalPosition.Z;
         Assert.True(near < rest - 0.05f, $"not pulled back: {near} against {rest}");
-        // Still in front of the weapon camera's near plane and in its view, not behind the eye.
-        Assert.True(near > 0.45f, $"pulled out of view: {near}");
-        Assert.True(model.LocalPosition.Y > -0.4f);
+        Assert.True(near > rest - 0.25f, $"pulled too far: {near} against {rest}");
+        // Its parts are still in front of the eye, where the weapon camera sees them.
+        var eye = rig.Player.Transform.Find("CameraPivot/Main Camera")!;
+        var parts = model.Owner.GetComponentsInChildren<ShapeRenderer>();
+        Assert.NotEmpty(parts);
+        float ahead = parts.Average(r => Vector3.Dot(r.Transform.Position - eye.Position, eye.Forward));
+        Assert.True(ahead > 0.15f, $"the weapon's parts are {ahead} m ahead of the eye");
     }
 
     [Fact]

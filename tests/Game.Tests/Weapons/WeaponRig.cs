@@ -61,7 +61,7 @@ internal sealed class WeaponRig : IDisposable
     public PlayerWeapons Inventory => Arms.Inventory;
     public WeaponBehavior Hand => Inventory.CurrentWeaponBehaviorComponent!;
     public WeaponBehavior Weapon(int number) => Arms.Weapons[number];
-    public float Now => Engine.Clock.GameTime;
+    public float Now => Engine.Clock.GameTimeF;
 
     /// <summary>Carries weapon <paramref name="number"/> and switches to it, waiting until it can fire.</summary>
     public WeaponBehavior Take(int number)

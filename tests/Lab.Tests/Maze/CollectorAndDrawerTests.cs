@@ -60,7 +60,7 @@ public class CollectorAndDrawerTests
             if (now != before)
             {
                 drawnPerFrame.Add(now - before);
-                if (firstDrawAt < 0f) { firstDrawAt = rig.Engine.Clock.GameTime; }
+                if (firstDrawAt < 0f) { firstDrawAt = rig.Engine.Clock.GameTimeF; }
             }
             before = now;
         }

@@ -12,9 +12,9 @@ public class AnimatorTests
     private sealed class Listener : Component
     {
         public readonly List<(string Name, float Time)> Calls = new();
-        public void onShown() => Calls.Add(("onShown", Clock.GameTime));
-        public void paraOff() => Calls.Add(("paraOff", Clock.GameTime));
-        public void step(int n) => Calls.Add(("step" + n, Clock.GameTime));
+        public void onShown() => Calls.Add(("onShown", Clock.GameTimeF));
+        public void paraOff() => Calls.Add(("paraOff", Clock.GameTimeF));
+        public void step(int n) => Calls.Add(("step" + n, Clock.GameTimeF));
     }
 
     private sealed class Rig : IDisposable

@@ -81,4 +81,67 @@ public class CopyTests
         copy.SetActive(true);
         Assert.Equal(1, copy.GetComponent<Rig>()!.Creations);
     }
+
+    /// <summary>Holds the engine's services the way game components do: in fields set when the template is built.</summary>
+    private sealed class ServiceUser : Component
+    {
+        public Strikeline.Platform.Storage.PreferenceStore? Prefs2;
+        public SharedRandom? Random;
+        public EngineLog? Log2;
+        public GameClock? Clock2;
+        public Strikeline.Platform.Input.InputState? Input2;
+        public Strikeline.Platform.Physics.PhysicsWorld? Physics;
+        public Strikeline.Platform.Audio.SoundSystem? Sound;
+        public object? AnyService;
+        public HashSet<string> Seen = new(StringComparer.OrdinalIgnoreCase);
+        public Dictionary<string, int> Counts = new(StringComparer.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void Spawn_SharesTheEngineServicesAFieldHolds_SoACopysWritesReachTheEngine()
+    {
+        var w = new TestWorld();
+        var e = w.Engine;
+        var template = SceneObject.CreateTemplate("Soldier");
+        var user = template.AddComponent<ServiceUser>();
+        user.Prefs2 = e.Prefs;
+        user.Random = e.Random;
+        user.Log2 = e.Log;
+        user.Clock2 = e.Clock;
+        user.Input2 = e.Input;
+        user.Physics = e.GetSystem<Strikeline.Platform.Physics.PhysicsWorld>();
+        user.Sound = e.GetSystem<Strikeline.Platform.Audio.SoundSystem>();
+        user.AnyService = e.Prefs;
+
+        var copy = e.Spawn(template).GetComponent<ServiceUser>()!;
+        copy.Prefs2!.SetInt("kills", 3);
+        Assert.Equal(3, e.Prefs.GetInt("kills"));
+        Assert.Same(e.Prefs, copy.AnyService);
+        Assert.Same(e.Random, copy.Random);
+        Assert.Same(e.Log, copy.Log2);
+        Assert.Same(e.Clock, copy.Clock2);
+        Assert.Same(e.Input, copy.Input2);
+        Assert.Same(e.GetSystem<Strikeline.Platform.Physics.PhysicsWorld>(), copy.Physics);
+        Assert.Same(e.GetSystem<Strikeline.Platform.Audio.SoundSystem>(), copy.Sound);
+    }
+
+    [Fact]
+    public void Spawn_GivesEachCopyItsOwnSetsAndDictionaries_WithTheirComparers()
+    {
+        var w = new TestWorld();
+        var template = SceneObject.CreateTemplate("Soldier");
+        var user = template.AddComponent<ServiceUser>();
+        user.Seen.Add("Alpha");
+        user.Counts["Alpha"] = 1;
+
+        var a = w.Engine.Spawn(template).GetComponent<ServiceUser>()!;
+        var b = w.Engine.Spawn(template).GetComponent<ServiceUser>()!;
+        a.Seen.Add("Bravo");
+        a.Counts["ALPHA"] = 5;
+        Assert.Equal(new[] { "Alpha" }, b.Seen);
+        Assert.Equal(1, b.Counts["alpha"]);
+        Assert.Contains("BRAVO", a.Seen);
+        Assert.Equal(5, a.Counts["alpha"]);
+        Assert.Equal(1, user.Counts["Alpha"]);
+    }
 }

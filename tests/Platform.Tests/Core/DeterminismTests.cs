@@ -64,3 +64,40 @@ public class DeterminismTests
         Assert.NotEqual(SharedRandom.PerlinNoise(0.5f, 0.5f), SharedRandom.PerlinNoise(3.5f, 7.5f));
     }
 }
+
+public class PhysicsPileDeterminismTests
+{
+    /// <summary>
+    /// 30 boxes dropped in a pile among 200 static ones, 10 s at 60 frames a second, seed 3. Contacts
+    /// are where runs used to part between processes (the simulation's pair set is hashed with a seed
+    /// of its own in each process), so this value is pinned: a different value in another process or
+    /// after an unrelated change is a determinism fault. A deliberate change of the physics settings
+    /// or the library's version updates it to the value the failure prints.
+    /// </summary>
+    private const string Pile = "e6c6c85eba140986";
+
+    [Fact]
+    public void APileOfBodies_SettlesIntoThePinnedState_InEveryProcess()
+    {
+        var log = new EngineLog(writeToConsole: false, capture: true);
+        using var engine = new Engine(new EngineOptions { Log = log, Seed = 3 });
+        engine.Scenes.Register(0, "pile", _ => { });
+        engine.LoadSceneNow("pile");
+        var place = new SharedRandom(5);
+        void Box(Vector3 centre, Vector3 size, bool dynamic)
+        {
+            var o = engine.CreateObject("b");
+            o.Transform.Position = centre;
+            o.AddComponent<Strikeline.Platform.Physics.BoxCollider>().Size = size;
+            if (dynamic) { o.AddComponent<Strikeline.Platform.Physics.RigidBody>().Mass = 1; }
+        }
+        Box(new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100), false);
+        for (int i = 0; i < 200; i++) { Box(new Vector3(place.Range(-20f, 20f), 0.5f, place.Range(-20f, 20f)), Vector3.One, false); }
+        for (int i = 0; i < 30; i++) { Box(new Vector3(place.Range(-3f, 3f), 2 + i * 0.6f, place.Range(-3f, 3f)), new Vector3(0.5f), true); }
+        new Strikeline.Platform.Hosting.HeadlessHost(engine, 1.0 / 60).RunFrames(600);
+
+        string actual = StateHash.Line(StateHash.Compute(engine));
+        Assert.True(actual == "state-hash: " + Pile, $"The pile ended in {actual}, pinned {Pile}.");
+        Assert.DoesNotContain(log.Captured, e => e.Level == LogLevel.Error);
+    }
+}

@@ -131,3 +131,37 @@ public class TimeAndRoutineTests
         Assert.True(w.Log.Contains("NoSuchRoutine"));
     }
 }
+
+public class LongRunTimeTests
+{
+    private sealed class StepCounter : Component
+    {
+        public int Steps;
+        public double FirstStepTime = double.NaN;
+        public double LastStepTime;
+        protected override void OnPhysicsStep()
+        {
+            if (Steps++ == 0) { FirstStepTime = Clock.GameTime; }
+            LastStepTime = Clock.GameTime;
+        }
+    }
+
+    [Theory]
+    [InlineData(0.0)]
+    [InlineData(3600.0)]
+    [InlineData(36000.0)]
+    [InlineData(360000.0)]
+    public void HoursIntoARun_FramesAndPhysicsStepsStillAddUpExactly(double startAt)
+    {
+        var w = new TestWorld(frameTime: 1.0 / 60.0);
+        w.Engine.Clock.SkipAhead(startAt);
+        var counter = w.Create().AddComponent<StepCounter>();
+        double before = w.Engine.Clock.GameTime;
+        w.Frames(600);
+        double frame = (float)(1.0 / 60.0);
+        Assert.Equal(600 * frame, w.Engine.Clock.GameTime - before, 6);
+        // 10 s at a 0.02 s step is 500 steps, each 0.02 s after the last.
+        Assert.InRange(counter.Steps, 499, 500);
+        Assert.Equal((counter.Steps - 1) * (double)0.02f, counter.LastStepTime - counter.FirstStepTime, 6);
+    }
+}

@@ -63,6 +63,7 @@ public static class LevelScene
         // The campaign player (src/Game/Player): body, view, HUD and controls; it also makes the environments solid.
         setUp.playerMain = Strikeline.Game.Player.CampaignPlayer.Build(scene);
         Strikeline.Game.Weapons.Armoury.Build(scene, setUp.playerMain);
+        Strikeline.Game.Weapons.LevelProps.Place(environments);
         var view = setUp.playerMain.GetComponentInChildren<Camera>(includeInactive: true);
         foreach (var look in environments.GetComponentsInChildren<EnvironmentLook>(includeInactive: true)) { look.View = view; }
 

@@ -205,6 +205,7 @@ public static class MenuScene
             menu.mapsprites[i] = pic;
         }
         menu.TDMLoading2 = tdm2;
+        Strikeline.Game.TeamMatch.Scenes.TeamMatchLoadingPanels.Extend(canvas, menu);
     }
 
     private static void BuildPanels(SceneObject canvas, menuManager menu)

@@ -13,7 +13,7 @@ public sealed class Accelerometer : Component
     public Vector3 LocalLinearAcceleration => model.LocalLinearAcceleration;
     public Vector3 LV => model.LV;
 
-    protected override void OnCreate() => model = new AccelerometerModel(new SharedUniform(Rng));
+    protected override void OnCreate() => model = new AccelerometerModel(new SharedUniform(AgentRandom.For(Owner, DroneStreams.Sensors)));
 
     protected override void OnFirstFrame() => _body = GetComponent<IDroneBody>();
 

@@ -7,7 +7,7 @@ public sealed class Barometer : Component
 {
     [NotCopied] public BarometerModel model = null!;
 
-    protected override void OnCreate() => model = new BarometerModel(new SharedUniform(Rng), Transform.Position.Y);
+    protected override void OnCreate() => model = new BarometerModel(new SharedUniform(AgentRandom.For(Owner, DroneStreams.Sensors)), Transform.Position.Y);
 
     protected override void OnPhysicsStep() => model.Refresh(Transform.Position.Y, Clock.FrameTime);
 

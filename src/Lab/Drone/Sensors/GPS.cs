@@ -8,7 +8,7 @@ public sealed class GPS : Component
 {
     [NotCopied] public GpsModel model = null!;
 
-    protected override void OnCreate() => model = new GpsModel(new SharedUniform(Rng));
+    protected override void OnCreate() => model = new GpsModel(new SharedUniform(AgentRandom.For(Owner, DroneStreams.Sensors)));
 
     public Vector2 getCoords() => model.getCoords(Transform.Position);
 }

@@ -20,7 +20,7 @@ public sealed class Gyro : Component
             helixO1 = dmc.helixO1;
             helixO2 = dmc.helixO2;
         }
-        model = new GyroModel(new SharedUniform(Rng), helixV1!.Transform.Position, helixV2!.Transform.Position,
+        model = new GyroModel(new SharedUniform(AgentRandom.For(Owner, DroneStreams.Sensors)), helixV1!.Transform.Position, helixV2!.Transform.Position,
             helixO1!.Transform.Position, helixO2!.Transform.Position);
     }
 

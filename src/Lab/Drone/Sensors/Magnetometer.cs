@@ -21,7 +21,7 @@ public sealed class Magnetometer : Component
             helixO1 = dmc.helixO1;
             helixO2 = dmc.helixO2;
         }
-        model = new MagnetometerModel(new SharedUniform(Rng), getYawINT());
+        model = new MagnetometerModel(new SharedUniform(AgentRandom.For(Owner, DroneStreams.Sensors)), getYawINT());
     }
 
     protected override void OnPhysicsStep() => model.Refresh(getYawINT(), Clock.FrameTime);

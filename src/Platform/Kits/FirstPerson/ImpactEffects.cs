@@ -39,7 +39,7 @@ public sealed class ImpactEffects : Component
 
     [NotCopied] private SharedRandom? _random;
 
-    protected override void OnCreate() => _random = new SharedRandom(unchecked((int)Rng.NextUInt()));
+    protected override void OnCreate() => _random = Rng.Fork(EffectStreams.Impacts);
 
     public static ImpactSurface SurfaceOf(Collider? collider)
     {

@@ -98,7 +98,7 @@ public sealed class PlayerBody : Component
     [NotCopied] private float _fallTop;
     [NotCopied] private Vector3 _previous;
     [NotCopied] private Vector3 _current;
-    [NotCopied] private float _stepTime;
+    [NotCopied] private double _stepTime;
     [NotCopied] private float _bobPhase;
     [NotCopied] private float _bobAmount;
     [NotCopied] private bool _aimWanted;
@@ -285,7 +285,7 @@ public sealed class PlayerBody : Component
         // Fraction of a step the frame lies past the last physics step: the eye shows the pose there,
         // between the previous and the last step (one step behind, never ahead of the simulation).
         float step = Clock.PhysicsStep;
-        float alpha = step > 0f ? Math.Clamp((Clock.GameTime - _stepTime) / step, 0f, 1f) : 1f;
+        float alpha = step > 0f ? Math.Clamp((float)(Clock.GameTime - _stepTime) / step, 0f, 1f) : 1f;
         PlaceEye(alpha);
     }
 

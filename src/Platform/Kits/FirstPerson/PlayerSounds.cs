@@ -35,7 +35,7 @@ public sealed class PlayerSounds : Component
 
     [NotCopied] private int _steps, _jumps, _landings, _damage;
     [NotCopied] private bool _seen;
-    [NotCopied] private float _lastHurt = float.NegativeInfinity;
+    [NotCopied] private double _lastHurt = double.NegativeInfinity;
     [NotCopied] private SharedRandom? _random;
 
     /// <summary>Sounds this component has asked for, by kind (for tests and the debug overlay).</summary>
@@ -44,7 +44,7 @@ public sealed class PlayerSounds : Component
     public int LandingsPlayed { get; private set; }
     public int HurtsPlayed { get; private set; }
 
-    protected override void OnCreate() => _random = new SharedRandom(unchecked((int)Rng.NextUInt()));
+    protected override void OnCreate() => _random = Rng.Fork(EffectStreams.PlayerSounds);
 
     protected override void OnFrame()
     {
@@ -82,7 +82,7 @@ public sealed class PlayerSounds : Component
         if (state != null && state.damageCount != _damage)
         {
             _damage = state.damageCount;
-            float now = Clock.GameTime;
+            double now = Clock.GameTime;
             if (now - _lastHurt >= hurtInterval && hurt.Length > 0)
             {
                 _lastHurt = now;

@@ -84,7 +84,7 @@ public sealed class PlayerState : Component
     {
         if (!(damage > 0f) || hitPoints <= 0f || restarting) { return; }
         hitPoints -= damage;
-        lastDamageTime = Clock.GameTime;
+        lastDamageTime = Clock.GameTimeF;
         damageCount++;
     }
 

@@ -79,7 +79,6 @@ public sealed class Sights : Component
         int mask = Layers.DefaultRaycastMask & ~(1 << Owner.Layer);
         if (Owner.Layer == Layers.Default) { mask = Layers.DefaultRaycastMask; }
         if (!world.RayCast(eye.Position, eye.Forward, out var hit, wallReach, mask, false)) { return 0f; }
-        float reach = MathF.Min(MathF.Max(_rest.Z, 0f), maxPullBack);
-        return Math.Clamp((wallReach - hit.Distance) / wallReach, 0f, 1f) * reach;
+        return Math.Clamp((wallReach - hit.Distance) / wallReach, 0f, 1f) * maxPullBack;
     }
 }

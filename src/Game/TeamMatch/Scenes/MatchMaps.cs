@@ -1,0 +1,194 @@
+using System.Numerics;
+using Strikeline.Platform.Rendering;
+
+namespace Strikeline.Game.TeamMatch.Scenes;
+
+/// <summary>
+/// The three team-match maps. Each arena is point-symmetric about its centre (every prop on the green
+/// half has its twin on the red half), so neither side starts better placed. Checked when first used.
+/// </summary>
+public static class MatchMaps
+{
+    private static Vector3 V(float x, float z) => new(x, 0f, z);
+    private static Vector3 S(float x, float y, float z) => new(x, y, z);
+
+    // ----- desert -----
+    private static readonly Rgba Sand = new(0.84f, 0.72f, 0.5f);
+    private static readonly Rgba Ochre = new(0.76f, 0.54f, 0.28f);
+    private static readonly Rgba Bleached = new(0.93f, 0.9f, 0.82f);
+    private static readonly Rgba Adobe = new(0.8f, 0.62f, 0.42f);
+    private static readonly Rgba Crate = new(0.55f, 0.4f, 0.22f);
+    private static readonly Rgba Palm = new(0.3f, 0.5f, 0.2f);
+    private static readonly Rgba Trunk = new(0.45f, 0.33f, 0.2f);
+
+    // ----- pool-side resort -----
+    private static readonly Rgba Tiles = new(0.9f, 0.9f, 0.86f);
+    private static readonly Rgba Water = new(0.2f, 0.72f, 0.78f, 0.9f);
+    private static readonly Rgba Coral = new(0.95f, 0.5f, 0.42f);
+    private static readonly Rgba Lounger = new(0.96f, 0.96f, 0.98f);
+    private static readonly Rgba Teal = new(0.14f, 0.5f, 0.55f);
+    private static readonly Rgba Wood = new(0.6f, 0.42f, 0.26f);
+    private static readonly Rgba Hedge = new(0.25f, 0.55f, 0.28f);
+    private static readonly Rgba Umbrella = new(0.98f, 0.78f, 0.25f);
+
+    // ----- snow -----
+    private static readonly Rgba Snow = new(0.93f, 0.95f, 0.98f);
+    private static readonly Rgba BlueGrey = new(0.5f, 0.57f, 0.66f);
+    private static readonly Rgba Steel = new(0.24f, 0.27f, 0.32f);
+    private static readonly Rgba Rust = new(0.55f, 0.25f, 0.18f);
+    private static readonly Rgba Sandbag = new(0.62f, 0.6f, 0.52f);
+    private static readonly Rgba Pine = new(0.14f, 0.3f, 0.22f);
+
+    public static readonly MapLayout Desert = new(
+        "TeamDeathSceneDesert", 3, "DESERT", Sand, new Rgba(0.95f, 0.82f, 0.6f),
+        new[] { Sky.GoldenEvening, Sky.Day, Sky.Day }, 0.007f, 30f,
+        Arena(30f, 3f, Ochre, Mirror(new MapProp[]
+        {
+            new(V(-12, -8), S(6, 3.2f, 5), Adobe),
+            new(V(14, -14), S(5, 3.6f, 6), Bleached),
+            new(V(-4, -10), S(1.2f, 1.2f, 1.2f), Crate),
+            new(V(-3, -11.4f), S(1.2f, 1.2f, 1.2f), Crate, 20f),
+            new(V(5, -5), S(1.4f, 1.4f, 1.4f), Crate),
+            new(V(-20, -2), S(1.2f, 1.2f, 2.4f), Crate),
+            new(V(8, -12), S(5, 1.1f, 0.5f), Ochre),
+            new(V(-8, -18), S(4, 1.1f, 0.5f), Ochre, 90f),
+            new(V(-22, -13), S(6, 1.1f, 0.5f), Ochre),
+            new(V(20, -4), S(0.5f, 2.2f, 6), Adobe),
+            new(V(0, -20), S(3, 1.1f, 0.6f), Ochre),
+            new(V(-15, -22), S(2, 2.4f, 2), Bleached),
+        }).Concat(new MapProp[]
+        {
+            new(V(0, 0), S(7, 1.1f, 0.6f), Ochre),
+            new(V(0, 0), S(0.6f, 1.1f, 7), Ochre),
+            new(V(24, 0), S(3, 4f, 3), Adobe),
+        }).ToArray()),
+        Scenery(30f, Sand * 0.95f, Palm, Trunk, dunes: true),
+        V(22.5f, 0), 90f, 4f,
+        new[] { V(-8, 26), V(0, 27), V(8, 26) },
+        new[] { V(-6, -26), V(0, -27), V(6, -26) },
+        new[] { V(-12, -24), V(12, -24), V(0, -23) },
+        Pickups());
+
+    public static readonly MapLayout Poolday = new(
+        "TeamDeathScenePoolday", 4, "POOLDAY", Tiles, new Rgba(0.75f, 0.88f, 0.96f),
+        new[] { Sky.BlueEvening, Sky.Day, Sky.Day }, 0.006f, 30f,
+        Arena(30f, 2.6f, Coral, Mirror(new MapProp[]
+        {
+            new(V(-14, -10), S(5, 2.6f, 3.5f), Coral),
+            new(V(14, -18), S(4, 2.6f, 4), Teal),
+            new(V(-6, -8.5f), S(0.8f, 0.45f, 2), Lounger),
+            new(V(-3.5f, -8.5f), S(0.8f, 0.45f, 2), Lounger),
+            new(V(3.5f, -8.5f), S(0.8f, 0.45f, 2), Lounger),
+            new(V(8, -12), S(5, 1.1f, 1.2f), Wood),
+            new(V(-9, -16), S(1.2f, 1.1f, 1.2f), Hedge),
+            new(V(-20, -4), S(1.2f, 1.1f, 3.5f), Hedge),
+            new(V(20, -6), S(1.2f, 1.1f, 3.5f), Hedge),
+            new(V(-2, -18), S(4, 1.2f, 0.6f), Hedge),
+            new(V(-22, -18), S(0.12f, 2.4f, 0.12f), Rgba.White, 0f, PropShape.Cylinder),
+            new(V(-22, -18) + new Vector3(0, 2.4f, 0), S(2.8f, 0.14f, 2.8f), Umbrella, 0f, PropShape.Canopy),
+            new(V(4, -18), S(0.12f, 2.4f, 0.12f), Rgba.White, 0f, PropShape.Cylinder),
+            new(V(4, -18) + new Vector3(0, 2.4f, 0), S(2.8f, 0.14f, 2.8f), Coral, 0f, PropShape.Canopy),
+            new(V(0, -5.2f), S(13, 0.2f, 0.5f), Rgba.White),
+            new(V(-6.3f, 0), S(0.5f, 0.2f, 10), Rgba.White),
+        }).Concat(new MapProp[]
+        {
+            new(V(0, 0), S(12, 0.06f, 10), Water, 0f, PropShape.Water),
+            new(V(24, 0), S(2.6f, 3.6f, 2.6f), Rgba.White),
+        }).ToArray()),
+        Scenery(30f, Hedge, Palm, Trunk, dunes: false),
+        V(22.7f, 0), 90f, 3.6f,
+        new[] { V(-8, 26), V(0, 27), V(8, 26) },
+        new[] { V(-6, -26), V(0, -27), V(6, -26) },
+        new[] { V(-12, -24), V(12, -24), V(0, -23) },
+        Pickups());
+
+    public static readonly MapLayout SnowBase = new(
+        "TeamDeathSceneSnow", 5, "SNOW", Snow, new Rgba(0.82f, 0.86f, 0.92f),
+        new[] { Sky.BlueEvening, Sky.Snow, Sky.Snow }, 0.012f, 30f,
+        Arena(30f, 3f, BlueGrey, Mirror(new MapProp[]
+        {
+            new(V(-12, -9), S(6, 2.6f, 2.4f), Rust),
+            new(V(12, -15), S(2.4f, 2.6f, 6), Steel),
+            new(V(-4, -14), S(6, 2.6f, 2.4f), BlueGrey, 30f),
+            new(V(6, -6), S(3, 1.1f, 0.8f), Sandbag),
+            new(V(-18, -18), S(6, 2.2f, 5), BlueGrey),
+            new(V(20, -6), S(3, 1.1f, 0.8f), Sandbag, 90f),
+            new(V(-22, -4), S(2, 2, 2), Steel, 0f, PropShape.Cylinder),
+            new(V(2, -21), S(3, 1.1f, 0.8f), Sandbag),
+            new(V(-8, -22), S(3, 1.1f, 0.8f), Sandbag),
+        }).Concat(new MapProp[]
+        {
+            new(V(0, 0), S(2.4f, 2.6f, 6), Steel, 90f),
+            new(V(24, 0), S(3, 4.5f, 3), Steel),
+        }).ToArray()),
+        Scenery(30f, Snow * 0.96f, Pine, Trunk, dunes: true),
+        V(22.5f, 0), 90f, 4.5f,
+        new[] { V(-8, 26), V(0, 27), V(8, 26) },
+        new[] { V(-6, -26), V(0, -27), V(6, -26) },
+        new[] { V(-12, -24), V(12, -24), V(0, -23) },
+        Pickups());
+
+    public static readonly IReadOnlyList<MapLayout> All = Checked(new[] { Desert, Poolday, SnowBase });
+
+    private static MapLayout[] Checked(MapLayout[] maps)
+    {
+        foreach (var m in maps)
+        {
+            if (m.Problem() is { } p) { throw new InvalidOperationException("Team-match maps: " + p); }
+        }
+        return maps;
+    }
+
+    private static (Vector3, pickupType)[] Pickups() => new[]
+    {
+        (V(-16, 2), pickupType.gun), (V(16, -2), pickupType.gun),
+        (V(-25, -25), pickupType.health), (V(25, 25), pickupType.health),
+        (V(2, -7), pickupType.grenade), (V(-2, 7), pickupType.grenade),
+        (V(25, -25), pickupType.Smokegrenade), (V(-25, 25), pickupType.coin), (V(-2, -25), pickupType.cash),
+    };
+
+    /// <summary>Adds each prop's twin turned half round the centre.</summary>
+    private static MapProp[] Mirror(MapProp[] half)
+    {
+        var all = new List<MapProp>(half);
+        foreach (var p in half)
+        {
+            all.Add(p with { Base = new Vector3(-p.Base.X, p.Base.Y, -p.Base.Z) });
+        }
+        return all.ToArray();
+    }
+
+    /// <summary>The arena's four outer walls around the props.</summary>
+    private static MapProp[] Arena(float half, float height, Rgba colour, MapProp[] inside)
+    {
+        var walls = new MapProp[]
+        {
+            new(V(0, half + 0.5f), S(2 * half + 2, height, 1), colour),
+            new(V(0, -half - 0.5f), S(2 * half + 2, height, 1), colour),
+            new(V(half + 0.5f, 0), S(1, height, 2 * half), colour),
+            new(V(-half - 0.5f, 0), S(1, height, 2 * half), colour),
+        };
+        return walls.Concat(inside).ToArray();
+    }
+
+    /// <summary>What stands outside the walls: trees in a ring and, on sand and snow, rolling drifts.</summary>
+    private static MapProp[] Scenery(float half, Rgba mound, Rgba crown, Rgba trunk, bool dunes)
+    {
+        var list = new List<MapProp>();
+        for (int i = 0; i < 28; i++)
+        {
+            float a = i * MathF.PI * 2f / 28f + 0.1f;
+            float r = half + 8f + (i % 4) * 5f;
+            var at = V(r * MathF.Cos(a), r * MathF.Sin(a));
+            float h = 4f + (i % 3);
+            list.Add(new(at, S(0.5f, h, 0.5f), trunk, 0f, PropShape.Cylinder));
+            list.Add(new(at + new Vector3(0, h - 0.6f, 0), S(3.2f, 2.4f, 3.2f), crown, 0f, PropShape.Sphere));
+            if (dunes && i % 2 == 0)
+            {
+                var d = V((r + 12f) * MathF.Cos(a + 0.11f), (r + 12f) * MathF.Sin(a + 0.11f));
+                list.Add(new(d + new Vector3(0, -1.5f, 0), S(16f, 4f, 10f), mound, a * 57f, PropShape.Sphere));
+            }
+        }
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,482 @@
+using System.Numerics;
+using Strikeline.Platform.Core;
+using Strikeline.Platform.Physics;
+
+namespace Strikeline.Game.TeamMatch.TacticalAi;
+
+/// <summary>
+/// A team-match soldier's mind, run once a frame while enabled (the pre-match disables it).
+/// <list type="number">
+/// <item>Sight, ten times a second and staggered between soldiers: the nearest living target of the
+/// other side inside the view cone and sight range (or the notice radius) with a clear line from the
+/// eye to its chest; protected targets only when nothing else is in view. A new target is noticed after
+/// a delay growing with distance and angle, then the reaction time passes before the first shot;
+/// being shot by it makes both immediate.</item>
+/// <item>With a target: turn towards it at the skill's turn rate and shoot bursts whose aim error
+/// shrinks while tracking; below half health (a third at power 150 and up) fall back to cover out of
+/// its line of fire for a few seconds, then peek again. Targets lost from sight are aimed at for half a
+/// second, then searched for where they were last seen.</item>
+/// <item>Without one: go to where a mate was shot from, else hunt: walk towards a random enemy's
+/// position, refreshed every few seconds, along the route the planner gives (straight when none).</item>
+/// <item>Stuck: wanting to move but covering less than 0.2 m in a second, it side-steps after 1 s,
+/// replans after 2 s, and after 3 s logs a stuck event, takes another goal and steps aside.</item>
+/// </list>
+/// Distances in metres, angles in degrees, times in game seconds.
+/// </summary>
+public sealed class SoldierBrain : Component
+{
+    public const float ThinkInterval = 0.1f;
+    public const float EyeHeight = 1.6f;
+    public const float WaypointReached = 0.35f;
+    public const float Separation = 1.2f;
+
+    public SoldierKind Kind = SoldierKinds.Rifleman;
+    public SoldierSkill Skill = SoldierSkills.ForPower(150);
+    public bool Green;
+    public SoldierHealth? Health;
+    public SoldierGun? Gun;
+    public SoldierBody? Body;
+    /// <summary>Plans a route (waypoints, first to last) from a point to a point; null moves straight.</summary>
+    public Func<Vector3, Vector3, List<Vector3>, bool>? Planner;
+    /// <summary>Places to hide behind, for the whole map.</summary>
+    public Vector3[] CoverPoints = Array.Empty<Vector3>();
+
+    // ----- state, shown for debugging and tests -----
+    [NotCopied] public SoldierTarget? Target;
+    [NotCopied] public Vector3 Goal;
+    [NotCopied] public bool HasGoal;
+    [NotCopied] public float StuckSeconds;
+
+    [NotCopied] private readonly List<Vector3> _path = new();
+    [NotCopied] private int _pathIndex;
+    [NotCopied] private float _nextThink;
+    [NotCopied] private float _noticedAt;
+    [NotCopied] private float _trackTime;
+    [NotCopied] private int _burstLeft;
+    [NotCopied] private float _burstPauseUntil;
+    [NotCopied] private Vector3 _lastSeen;
+    [NotCopied] private float _lastSeenTime = -100f;
+    [NotCopied] private float _goalUntil;
+    [NotCopied] private Vector3 _helpPoint;
+    [NotCopied] private float _helpUntil = -1f;
+    [NotCopied] private Vector3 _coverPoint;
+    [NotCopied] private float _coverUntil = -1f;
+    [NotCopied] private float _reaction;
+    [NotCopied] private Vector3 _progressFrom;
+    [NotCopied] private float _progressCheck;
+    [NotCopied] private float _sideStepUntil = -1f;
+    [NotCopied] private Vector3 _sideStep;
+    [NotCopied] private bool _stuckCounted;
+    [NotCopied] private float _lastPlan = -100f;
+    [NotCopied] private float _strafeSign = 1f;
+    [NotCopied] private float _strafeUntil;
+
+    public float Speed { get; private set; }
+
+    protected override void OnEnabled()
+    {
+        _nextThink = Clock.GameTime + Rng.Range(0f, ThinkInterval);
+        _reaction = MathF.Max(0.35f, Skill.Reaction * Rng.Range(0.75f, 1.25f));
+        _progressFrom = Transform.Position;
+        _progressCheck = Clock.GameTime + 1f;
+        _burstLeft = Skill.Burst;
+        HasGoal = false;
+    }
+
+    protected override void OnDisabled()
+    {
+        Speed = 0f;
+        if (Body != null) { Body.Speed = 0f; Body.Aiming = false; }
+    }
+
+    /// <summary>Hit by <paramref name="attacker"/> from <paramref name="from"/>: turn on it, and call mates nearby.</summary>
+    public void OnHit(Transform? attacker, Vector3 from)
+    {
+        if (!IsActiveAndEnabled) { return; }
+        var t = attacker?.Owner.GetComponent<SoldierTarget>();
+        if (t != null && t.Green != Green && t.IsActiveAndEnabled && t.IsAlive && Visible(t))
+        {
+            if (Target != t) { Acquire(t, instant: true); }
+            else { _noticedAt = MathF.Min(_noticedAt, Clock.GameTime); }
+        }
+        else if (Target == null)
+        {
+            _helpPoint = from;
+            _helpUntil = Clock.GameTime + 6f;
+            HasGoal = false;
+        }
+        float retreatAt = Skill.Burst >= 4 ? 0.35f : 0.5f;
+        if (Health != null && Health.HitPoints < Health.StartHitPoints * retreatAt && Clock.GameTime > _coverUntil + 4f) { SeekCover(from); }
+        CallMates(from);
+    }
+
+    private void CallMates(Vector3 from)
+    {
+        var all = SoldierTarget.Active;
+        var me = Transform.Position;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var mate = all[i].Health?.Brain;
+            if (mate == null || mate == this || mate.Green != Green || !mate.IsActiveAndEnabled || mate.Target != null) { continue; }
+            if (Vector3.DistanceSquared(mate.Transform.Position, me) > 30f * 30f) { continue; }
+            mate._helpPoint = from;
+            mate._helpUntil = Clock.GameTime + 6f;
+            mate.HasGoal = false;
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        float dt = Clock.FrameTime;
+        if (dt <= 0f) { return; }
+        float now = Clock.GameTime;
+        if (now >= _nextThink)
+        {
+            _nextThink = now + ThinkInterval;
+            Think(now);
+        }
+
+        Vector3 move = Vector3.Zero;
+        bool wantMove = false;
+        float speed = Kind.WalkSpeed;
+        if (Target != null)
+        {
+            Engage(now, dt);
+            if (_coverUntil > now)
+            {
+                wantMove = MoveDirection(_coverPoint, out move);
+                speed = Kind.RunSpeed;
+            }
+            else
+            {
+                // Keep a fighting distance; sidestep a little while shooting.
+                float d = Vector3.Distance(Transform.Position, Target.Transform.Position);
+                if (d > Kind.Range * 0.45f) { wantMove = MoveDirection(Target.Transform.Position, out move); }
+                else
+                {
+                    if (now >= _strafeUntil) { _strafeSign = Rng.Value < 0.5f ? -1f : 1f; _strafeUntil = now + Rng.Range(0.8f, 2f); }
+                    move = Transform.Right * _strafeSign;
+                    wantMove = false;
+                    speed = Kind.WalkSpeed * 0.4f;
+                }
+            }
+        }
+        else
+        {
+            if (Body != null) { Body.Aiming = now - _lastSeenTime < 0.5f; }
+            if (!HasGoal || now >= _goalUntil || Arrived()) { ChooseGoal(now); }
+            if (HasGoal) { wantMove = Follow(out move); }
+            speed = _helpUntil > now ? Kind.RunSpeed : Kind.WalkSpeed;
+        }
+
+        if (_sideStepUntil > now) { move = _sideStep; wantMove = true; }
+        Step(move, speed, dt, face: Target == null);
+        WatchProgress(now, wantMove);
+    }
+
+    // ----- perception -----
+
+    private void Think(float now)
+    {
+        if (Target != null && (!Target.IsActiveAndEnabled || !Target.IsAlive))
+        {
+            Target = null;
+        }
+        SoldierTarget? best = null;
+        float bestD = float.MaxValue;
+        SoldierTarget? protectedBest = null;
+        float protectedD = float.MaxValue;
+        var all = SoldierTarget.Active;
+        var me = Transform.Position;
+        var fwd = Transform.Forward;
+        float halfCone = Skill.Cone * 0.5f;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var t = all[i];
+            if (t.Green == Green || !t.IsAlive) { continue; }
+            var to = t.Transform.Position - me;
+            float d = to.Length();
+            if (d > Skill.Sight) { continue; }
+            if (t != Target && d > Skill.NoticeRadius)
+            {
+                var flat = new Vector3(to.X, 0f, to.Z);
+                if (flat.LengthSquared() > 1e-6f && MathUtil.Angle(fwd, flat) > halfCone) { continue; }
+            }
+            if (t.IsProtected)
+            {
+                if (d < protectedD && Visible(t)) { protectedD = d; protectedBest = t; }
+                continue;
+            }
+            if (d < bestD && Visible(t)) { bestD = d; best = t; }
+        }
+        best ??= protectedBest;
+        if (best == null)
+        {
+            if (Target != null && now - _lastSeenTime > 0.5f)
+            {
+                // Lost: search where it was last seen.
+                Target = null;
+
+                Goal = _lastSeen;
+                HasGoal = true;
+                _path.Clear();
+                _goalUntil = now + 8f;
+            }
+            return;
+        }
+        if (best != Target)
+        {
+            float d = Vector3.Distance(me, best.Transform.Position);
+            Acquire(best, instant: d <= Skill.NoticeRadius);
+        }
+        _lastSeen = best.Transform.Position;
+        _lastSeenTime = now;
+    }
+
+    private void Acquire(SoldierTarget t, bool instant)
+    {
+        float now = Clock.GameTime;
+        var to = t.Transform.Position - Transform.Position;
+        float d = to.Length();
+        float off = MathUtil.Angle(Transform.Forward, new Vector3(to.X, 0f, to.Z) + new Vector3(0f, 0f, 1e-4f));
+        float notice = instant ? 0f : Skill.NoticeSeconds * (0.5f + d / 20f) * (1f + off / MathF.Max(1f, Skill.Cone * 0.5f));
+        Target = t;
+        _noticedAt = now + notice;
+        _trackTime = 0f;
+        _burstLeft = Skill.Burst;
+        _lastSeen = t.Transform.Position;
+        _lastSeenTime = now;
+
+    }
+
+    private bool Visible(SoldierTarget t)
+    {
+        var world = Engine.GetSystem<PhysicsWorld>();
+        var eye = Transform.Position + new Vector3(0f, EyeHeight, 0f);
+        var basePos = t.Transform.Position;
+        // Head, chest and hip: any clear line is a sighting.
+        return !world.LineCast(eye, basePos + new Vector3(0f, 1.6f, 0f), MatchTags.SightMask, includeTriggers: false)
+            || !world.LineCast(eye, basePos + new Vector3(0f, 1.2f, 0f), MatchTags.SightMask, includeTriggers: false)
+            || !world.LineCast(eye, basePos + new Vector3(0f, 0.9f, 0f), MatchTags.SightMask, includeTriggers: false);
+    }
+
+    // ----- fighting -----
+
+    private void Engage(float now, float dt)
+    {
+        var t = Target!;
+        var to = t.Transform.Position - Transform.Position;
+        Turn(new Vector3(to.X, 0f, to.Z), dt);
+        if (Body != null) { Body.Aiming = true; }
+        if (now < _noticedAt) { return; }
+        _trackTime += dt;
+        if (now < _noticedAt + _reaction || now < _burstPauseUntil || Gun == null) { return; }
+        if (Health != null && !Health.CanDamage) { return; } // protected soldiers hold fire
+        if (now - _lastSeenTime > 0.5f) { return; }
+        float sigma = Skill.SigmaMin + (Skill.SigmaStart - Skill.SigmaMin) * MathF.Exp(-_trackTime / Skill.SigmaTau);
+        bool lostSight = now - _lastSeenTime > 0.15f;
+        var aim = lostSight ? _lastSeen + new Vector3(0f, t.AimHeight, 0f) : t.AimPoint;
+        if (Gun.Fire(t, aim, sigma))
+        {
+            if (--_burstLeft <= 0)
+            {
+                _burstLeft = Skill.Burst;
+                _burstPauseUntil = now + Skill.BurstPause * Rng.Range(0.7f, 1.3f);
+            }
+        }
+    }
+
+    private void SeekCover(Vector3 threat)
+    {
+        var world = Engine.GetSystem<PhysicsWorld>();
+        var me = Transform.Position;
+        float best = float.MaxValue;
+        bool found = false;
+        var threatEye = new Vector3(threat.X, EyeHeight, threat.Z);
+        for (int i = 0; i < CoverPoints.Length; i++)
+        {
+            var c = CoverPoints[i];
+            float d = Vector3.Distance(me, c);
+            if (d > 12f || d >= best) { continue; }
+            if (!world.LineCast(threatEye, c + new Vector3(0f, 1.0f, 0f), MatchTags.SightMask, includeTriggers: false)) { continue; }
+            best = d;
+            _coverPoint = c;
+            found = true;
+        }
+        if (found) { _coverUntil = Clock.GameTime + Rng.Range(1.5f, 3f) + best / Kind.RunSpeed; }
+    }
+
+    // ----- goals and routes -----
+
+    private void ChooseGoal(float now)
+    {
+
+        if (_helpUntil > now)
+        {
+            Goal = _helpPoint;
+        }
+        else
+        {
+            var all = SoldierTarget.Active;
+            int count = 0;
+            for (int i = 0; i < all.Count; i++) { if (all[i].Green != Green && all[i].IsAlive) { count++; } }
+            if (count == 0) { HasGoal = false; return; }
+            int pick = Rng.Range(0, count);
+            for (int i = 0; i < all.Count; i++)
+            {
+                if (all[i].Green == Green || !all[i].IsAlive) { continue; }
+                if (pick-- == 0) { Goal = all[i].Transform.Position; break; }
+            }
+        }
+        HasGoal = true;
+        _goalUntil = now + Rng.Range(3f, 5f);
+        Plan(now);
+    }
+
+    private void Plan(float now)
+    {
+        _path.Clear();
+        _pathIndex = 0;
+        _lastPlan = now;
+        if (Planner == null || !Planner(Transform.Position, Goal, _path))
+        {
+            _path.Clear();
+            _path.Add(Goal);
+        }
+    }
+
+    private bool Arrived() => HasGoal && Flat(Goal - Transform.Position).LengthSquared() < 1.5f * 1.5f;
+
+    private bool Follow(out Vector3 move)
+    {
+        move = Vector3.Zero;
+        if (_path.Count == 0) { Plan(Clock.GameTime); }
+        while (_pathIndex < _path.Count && Flat(_path[_pathIndex] - Transform.Position).Length() < WaypointReached) { _pathIndex++; }
+        if (_pathIndex >= _path.Count) { HasGoal = false; return false; }
+        return MoveDirection(_path[_pathIndex], out move);
+    }
+
+    private bool MoveDirection(Vector3 to, out Vector3 move)
+    {
+        move = Flat(to - Transform.Position);
+        float len = move.Length();
+        if (len < 0.2f) { move = Vector3.Zero; return false; }
+        move /= len;
+        return true;
+    }
+
+    // ----- moving -----
+
+    private void Step(Vector3 dir, float speed, float dt, bool face)
+    {
+        var pos = Transform.Position;
+        var want = dir;
+        if (want.LengthSquared() > 1e-6f) { want = Avoid(pos, Vector3.Normalize(want)); }
+        want += Separate(pos) * 0.5f;
+        if (want.LengthSquared() > 1f) { want = Vector3.Normalize(want); }
+        var delta = want * speed * dt;
+        if (delta.LengthSquared() > 1e-10f && Blocked(pos, delta)) { delta = Vector3.Zero; }
+        pos += delta;
+        pos.Y = 0f;
+        Transform.Position = pos;
+        Speed = delta.Length() / dt;
+        if (face && want.LengthSquared() > 0.04f) { Turn(want, dt); }
+        if (Body != null) { Body.Speed = Speed; }
+    }
+
+    private void Turn(Vector3 flatDir, float dt)
+    {
+        if (flatDir.LengthSquared() < 1e-6f) { return; }
+        var want = MathUtil.LookRotation(Vector3.Normalize(flatDir));
+        Transform.Rotation = MathUtil.RotateTowards(Transform.Rotation, want, Skill.TurnRate * dt);
+    }
+
+    /// <summary>Feels ahead at knee height and turns aside from walls and crates.</summary>
+    private Vector3 Avoid(Vector3 pos, Vector3 dir)
+    {
+        var world = Engine.GetSystem<PhysicsWorld>();
+        var knee = pos + new Vector3(0f, 0.5f, 0f);
+        if (!world.RayCast(knee, dir, 0.9f, MatchTags.SightMask, includeTriggers: false)) { return dir; }
+        for (int k = 1; k <= 3; k++)
+        {
+            float a = 35f * k;
+            var left = MathUtil.Rotate(MathUtil.FromEuler(0f, -a, 0f), dir);
+            var right = MathUtil.Rotate(MathUtil.FromEuler(0f, a, 0f), dir);
+            bool lFree = !world.RayCast(knee, left, 0.9f, MatchTags.SightMask, includeTriggers: false);
+            bool rFree = !world.RayCast(knee, right, 0.9f, MatchTags.SightMask, includeTriggers: false);
+            if (lFree && rFree) { return _strafeSign > 0 ? right : left; }
+            if (lFree) { return left; }
+            if (rFree) { return right; }
+        }
+        return -dir;
+    }
+
+    private bool Blocked(Vector3 pos, Vector3 delta)
+    {
+        var world = Engine.GetSystem<PhysicsWorld>();
+        float len = delta.Length();
+        var knee = pos + new Vector3(0f, 0.5f, 0f);
+        return world.RayCast(knee, delta / len, len + 0.35f, MatchTags.SightMask, includeTriggers: false);
+    }
+
+    private Vector3 Separate(Vector3 pos)
+    {
+        var push = Vector3.Zero;
+        var all = SoldierTarget.Active;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var t = all[i];
+            if (t.Owner == Owner) { continue; }
+            var d = Flat(pos - t.Transform.Position);
+            float len = d.Length();
+            if (len < 1e-3f || len > Separation) { continue; }
+            push += d / len * ((Separation - len) / Separation);
+        }
+        return push;
+    }
+
+    private void WatchProgress(float now, bool wantMove)
+    {
+        if (!wantMove)
+        {
+            StuckSeconds = 0f;
+            _stuckCounted = false;
+            _progressFrom = Transform.Position;
+            _progressCheck = now + 1f;
+            return;
+        }
+        if (now < _progressCheck) { return; }
+        float moved = Flat(Transform.Position - _progressFrom).Length();
+        _progressFrom = Transform.Position;
+        _progressCheck = now + 1f;
+        if (moved >= 0.2f)
+        {
+            StuckSeconds = 0f;
+            _stuckCounted = false;
+            return;
+        }
+        StuckSeconds += 1f;
+        MatchStats.Of(Engine).Stuck(StuckSeconds, false);
+        if (StuckSeconds >= 1f && StuckSeconds < 2f) { StepAside(now); }
+        else if (StuckSeconds >= 2f && StuckSeconds < 3f && now - _lastPlan > 0.5f) { Plan(now); }
+        else if (StuckSeconds >= 3f)
+        {
+            if (!_stuckCounted) { MatchStats.Of(Engine).Stuck(StuckSeconds, true); _stuckCounted = true; }
+            HasGoal = false;
+            _helpUntil = -1f;
+            _coverUntil = -1f;
+            StepAside(now);
+        }
+    }
+
+    private void StepAside(float now)
+    {
+        var side = Transform.Right * (Rng.Value < 0.5f ? -1f : 1f);
+        var world = Engine.GetSystem<PhysicsWorld>();
+        if (world.RayCast(Transform.Position + new Vector3(0f, 0.5f, 0f), side, 1f, MatchTags.SightMask, includeTriggers: false)) { side = -side; }
+        _sideStep = side;
+        _sideStepUntil = now + 0.6f;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}
