@@ -23,6 +23,12 @@ public static class DroneBench
     public const float Spacing = 60f;
     public const double WarmUpSeconds = 2.0;
 
+    private static string LoadAverage()
+    {
+        try { return File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?"; }
+        catch (IOException) { return "?"; }
+    }
+
     public static int Run(string[] args)
     {
         double seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 120.0;
@@ -59,13 +65,17 @@ public static class DroneBench
         int frames = (int)Math.Round(seconds / step);
         const int Rounds = 5;
         var walls = new double[Rounds];
+        var cpus = new double[Rounds];
         long allocated = GC.GetAllocatedBytesForCurrentThread();
         for (int r = 0; r < Rounds; r++)
         {
+            double cpu0 = ThreadClock.Seconds();
             var sw = Stopwatch.StartNew();
             host.RunFrames(frames);
             walls[r] = sw.Elapsed.TotalSeconds;
+            cpus[r] = ThreadClock.Seconds() - cpu0;
         }
+        Array.Sort(cpus);
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         Array.Sort(walls);
         double wall = walls[Rounds / 2];
@@ -77,6 +87,8 @@ public static class DroneBench
             Drones, step, Rounds, frames, frames * step, wall, walls[0], walls[^1], airborne, meanDistance, allocated / (frames * Rounds)));
         Console.WriteLine(string.Format(c, "drone-steps-per-second: {0:F0}", frames * (double)Drones / wall));
         Console.WriteLine(string.Format(c, "real-time-factor: {0:F1}", frames * step / wall));
+        // The thread's own CPU time leaves out the time other processes held the core (a loaded machine).
+        Console.WriteLine(string.Format(c, "drone-steps-per-cpu-second: {0:F0} (load average {1})", frames * (double)Drones / cpus[Rounds / 2], LoadAverage()));
         return 0;
     }
 }

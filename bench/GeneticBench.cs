@@ -28,6 +28,7 @@ public static class GeneticBench
             while (warm.Elapsed.TotalSeconds < 2.0) { OneGeneration(99, folder); }
 
             var walls = new double[Runs];
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             for (int r = 0; r < Runs; r++)
             {
                 var sw = Stopwatch.StartNew();
@@ -39,9 +40,10 @@ public static class GeneticBench
                     return 1;
                 }
             }
+            bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes) / Runs;
             Array.Sort(walls);
-            Console.WriteLine(string.Format(c, "genetic: one generation of 30 drones, 20 s at 1/60 s frames and 0.05 s physics steps, single-threaded: median {0:F3} s wall (fastest {1:F3}, slowest {2:F3})",
-                walls[Runs / 2], walls[0], walls[^1]));
+            Console.WriteLine(string.Format(c, "genetic: one generation of 30 drones, 20 s at 1/60 s frames and 0.05 s physics steps, single-threaded: median {0:F3} s wall (fastest {1:F3}, slowest {2:F3}); {3:F1} MB allocated per generation with its start-up",
+                walls[Runs / 2], walls[0], walls[^1], bytes / 1e6));
             Console.WriteLine(string.Format(c, "generation-seconds: {0:F3}", walls[Runs / 2]));
 
             var seeds = Enumerable.Range(1, Seeds).ToArray();

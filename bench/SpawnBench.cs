@@ -28,7 +28,7 @@ public static class SpawnBench
         public float Alertness = 0.5f;
         public string State = "patrol";
         public SharedRandom? Random;
-        public PreferenceStore? Prefs;
+        public new PreferenceStore? Prefs;
         public Action? OnAlert;
         protected override void OnCreate() { OnAlert = Alert; }
         private void Alert() => Alertness = 1f;
@@ -59,7 +59,7 @@ public static class SpawnBench
     private sealed class Steering : Component
     {
         public float Speed = 3.5f;
-        public Vector3 Target;
+        public Vector3 Target = Vector3.Zero;
         public Quaternion Facing = Quaternion.Identity;
         protected override void OnFrame() => Facing = Quaternion.Normalize(Facing);
     }

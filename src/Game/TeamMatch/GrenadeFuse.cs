@@ -23,11 +23,11 @@ public sealed class GrenadeFuse : Component
     [NotCopied] private float _at = -1f;
     [NotCopied] private bool _done;
 
-    protected override void OnFirstFrame() => _at = Clock.GameTime + Fuse;
+    protected override void OnFirstFrame() => _at = Clock.GameTimeF + Fuse;
 
     protected override void OnFrame()
     {
-        if (_done || Clock.GameTime < _at) { return; }
+        if (_done || Clock.GameTimeF < _at) { return; }
         _done = true;
         var here = Transform.Position;
         if (!Smoke)

@@ -21,6 +21,6 @@ public sealed class Lightflicker : Component
     {
         if (mylight == null) { return; }
         mylight.Intensity = MathUtil.LerpUnclamped(minFlickerIntensity, maxFlickerIntensity,
-            Math.Clamp(SharedRandom.PerlinNoise(randomintensity, Clock.GameTime), 0f, 1f));
+            Math.Clamp(SharedRandom.PerlinNoise(randomintensity, Clock.GameTimeF), 0f, 1f));
     }
 }

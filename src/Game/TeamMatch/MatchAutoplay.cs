@@ -58,7 +58,7 @@ public sealed class MatchAutoplay : Component
             wb.startFiring = false;
             return;
         }
-        float now = Clock.GameTime;
+        float now = Clock.GameTimeF;
         if (now >= _nextThink)
         {
             _nextThink = now + 0.1f;

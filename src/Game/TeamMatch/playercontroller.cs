@@ -216,11 +216,11 @@ public sealed class playercontroller : Component
                 if (readButtons && input.WasPressed("Crouch")) { crouchcheck(); }
                 ApplyStance();
                 bool touchJump = wb != null && wb.jump;
-                bool keyJump = readButtons && input.IsHeld("Jump") && Clock.GameTime > nextjump;
+                bool keyJump = readButtons && input.IsHeld("Jump") && Clock.GameTimeF > nextjump;
                 if (touchJump || keyJump)
                 {
                     moveDirection.Y = jumpHeight;
-                    nextjump = Clock.GameTime + jumpinterval;
+                    nextjump = Clock.GameTimeF + jumpinterval;
                     myAudioSource?.PlayOnce(jumpclip);
                     weaponanimator?.SetBool("jump", true);
                     headanimator?.SetBool("jump", true);
@@ -238,7 +238,7 @@ public sealed class playercontroller : Component
             {
                 airTime += dt;
                 moveDirection.Y -= gravity * dt;
-                nextjump = Clock.GameTime + jumpinterval;
+                nextjump = Clock.GameTimeF + jumpinterval;
                 myAudioSource?.Pause();
             }
             running = (readButtons && input.IsHeld("Fire2") && canrun && canrun2 && localvelocity.Z > 0.5f) || (wb != null && wb.run);
@@ -287,10 +287,10 @@ public sealed class playercontroller : Component
         {
             float fall = MatchRules.FallDamage(airTime, falltreshold, falldamage);
             if (fall > 0f) { Damage(fall); }
-            if ((myAudioSource == null || !myAudioSource.IsPlaying) && Clock.GameTime > nextcheck)
+            if ((myAudioSource == null || !myAudioSource.IsPlaying) && Clock.GameTimeF > nextcheck)
             {
                 myAudioSource2?.PlayOnce(landclip);
-                nextcheck = Clock.GameTime + 0.8f;
+                nextcheck = Clock.GameTimeF + 0.8f;
             }
             airTime = 0f;
         }

@@ -164,7 +164,7 @@ public sealed class teamDeathMnanger : Component
 
     protected override void OnFrame()
     {
-        if (_fightStartedAt < 0f && !(tdmpmManager?.IsPreMatch ?? false)) { _fightStartedAt = Clock.GameTime; }
+        if (_fightStartedAt < 0f && !(tdmpmManager?.IsPreMatch ?? false)) { _fightStartedAt = Clock.GameTimeF; }
         playerKillCountTxt?.SetNumber(playerKillCount);
         if (!IsComplete && !_ending && MatchRules.IsOver(greenTeam, redTeam, TotalKills))
         {
@@ -258,7 +258,7 @@ public sealed class teamDeathMnanger : Component
         if (battleSound != null) { battleSound.Volume = 0f; }
         Clock.TimeScale = 0f;
         matchSeconds = _startedAt >= 0f ? Clock.RealTimeF - _startedAt : 0f;
-        MatchGameSeconds = _fightStartedAt >= 0f ? Clock.GameTime - _fightStartedAt : Clock.GameTime;
+        MatchGameSeconds = _fightStartedAt >= 0f ? Clock.GameTimeF - _fightStartedAt : Clock.GameTimeF;
         MatchEnded?.Invoke(this);
     }
 

@@ -33,7 +33,7 @@ public sealed class throwgrenade : Component
     [NotCopied] private float _animationEnds = -1f;
 
     /// <summary>Whether the throw animation is playing.</summary>
-    public bool IsThrowing => Clock.GameTime < _animationEnds;
+    public bool IsThrowing => Clock.GameTimeF < _animationEnds;
 
     public void throwstuff() => Throw(false);
 
@@ -53,7 +53,7 @@ public sealed class throwgrenade : Component
             myAudioSource.Pitch = 0.9f + 0.1f * Rng.Value;
             myAudioSource.PlayOnce(throwSound);
         }
-        _animationEnds = Clock.GameTime + ThrowSeconds;
+        _animationEnds = Clock.GameTimeF + ThrowSeconds;
     }
 
     public void throwprojectile(float waitTime) => StartRoutine(Release(waitTime));

@@ -78,7 +78,7 @@ public static class OptimiserBatch
     /// the first place of the spawn grid on the genetic route, seeded with <paramref name="seed"/>;
     /// returns its raw score (15 × route progress − summed distance / 5), at its death if it is killed.
     /// </summary>
-    public static float Reflight(int seed, float[] genes, float seconds)
+    public static float Reflight(int seed, float[] genes, float seconds, SceneObject? route = null)
     {
         var engine = CreateEngine(seed, null);
         engine.Scenes.Register(-1, "reflight", scene =>
@@ -93,7 +93,7 @@ public static class OptimiserBatch
         ge.Enabled = true;
         ge.fixedValues = true;
         ge.myVals = (float[])genes.Clone();
-        ge.writeKeysOnDMC(ge.myVals, OptimiserTemplates.GeneticRoute());
+        ge.writeKeysOnDMC(ge.myVals, route ?? OptimiserTemplates.GeneticRoute());
         var host = new HeadlessHost(engine, FrameTime);
         while (!ge.Dead && host.HostTime < seconds + 5) { host.Step(); }
         float raw = ge.RawFitness();

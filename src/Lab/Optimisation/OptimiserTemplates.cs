@@ -54,7 +54,11 @@ public static class OptimiserTemplates
 
     /// <summary>
     /// A closed circuit of eight points on a circle of <paramref name="radius"/> whose first point
-    /// is the template's origin; <paramref name="heights"/> are the points' heights above it.
+    /// is the template's origin; <paramref name="heights"/> are the points' heights above it. The
+    /// route leaves its first point along +x, away from the drone: an individual's copy starts
+    /// 2 ahead of the drone along +x and 2 beside it along +z, so the drone starts behind the route.
+    /// (A route leaving along +z, with the drone beside its start, holds the default gains near the
+    /// start for most of an experiment: 134 raw at 40 s against 560.)
     /// </summary>
     public static SceneObject Route(string name, float radius, float[] heights)
     {
@@ -64,7 +68,8 @@ public static class OptimiserTemplates
         for (int k = 0; k < heights.Length; k++)
         {
             float th = k * MathF.Tau / heights.Length;
-            var at = new Vector3(radius * (MathF.Cos(th) - 1f), heights[k], radius * MathF.Sin(th));
+            // The circle of the drone scene's circuit turned a quarter turn: its tangent at the start is +x.
+            var at = new Vector3(radius * MathF.Sin(th), heights[k], radius * (1f - MathF.Cos(th)));
             var point = DroneTemplates.WaypointMarker();
             point.Name = "Waypoint " + WaypointCircuit.toStringOfXdigits(k);
             point.Transform.SetParent(root.Transform, keepWorldPose: false);

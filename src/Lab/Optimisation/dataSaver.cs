@@ -10,12 +10,14 @@ namespace Strikeline.Lab.Optimisation;
 /// An in-memory table of floats written to one comma-separated file: a header of column names,
 /// then one line per stored row, every entry followed by ", ". A table holds
 /// <see cref="MaxRows"/> rows; the row after that first writes the full table to its file and then
-/// starts a new file with a numbered name ("name-2", "name-3", ...), so no row is lost.
+/// starts a new file with a numbered name ("name-2", "name-3", ...), so no row is lost. The rows
+/// are allocated as they fill (a one-row elite file does not hold 50,000 rows of memory).
 /// </summary>
 public sealed class dataSaver
 {
     public const int MaxRows = 50000;
     public const string Separator = ", ";
+    private const int InitialRows = 64;
 
     public string[] attributes;
     public float[,] values;
@@ -32,7 +34,7 @@ public sealed class dataSaver
     {
         this.filename = _baseName = filename;
         this.attributes = attributes;
-        values = new float[MaxRows, Math.Max(attributes.Length, 0)];
+        values = new float[InitialRows, Math.Max(attributes.Length, 0)];
         _root = root ?? LabFolder.PlatformDefault();
         _log = log;
     }
@@ -53,8 +55,17 @@ public sealed class dataSaver
             counter = 0;
         }
         int cols = values.GetLength(1);
+        if (counter == values.GetLength(0)) { Grow(); }
         for (int c = 0; c < cols; c++) { values[counter, c] = c < valLine.Length ? valLine[c] : 0f; }
         counter++;
+    }
+
+    private void Grow()
+    {
+        int rows = Math.Min(values.GetLength(0) * 4, MaxRows);
+        var bigger = new float[rows, values.GetLength(1)];
+        Array.Copy(values, bigger, values.Length);
+        values = bigger;
     }
 
     /// <summary>Replaces the file with the header and the stored rows. A file that cannot be written is reported, not thrown.</summary>

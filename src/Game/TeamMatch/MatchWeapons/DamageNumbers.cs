@@ -27,7 +27,7 @@ public sealed class DamageNumbers : Component
         label.SetNumber((long)MathF.Round(damage));
         label.Owner.SetActive(true);
         label.RectTransform.AnchoredPosition = new System.Numerics.Vector2(60f, 40f);
-        _shownAt = Clock.GameTime;
+        _shownAt = Clock.GameTimeF;
         CancelCall(nameof(hideDemageTxt));
         CallLater(nameof(hideDemageTxt), 1f);
     }
@@ -35,7 +35,7 @@ public sealed class DamageNumbers : Component
     protected override void OnFrame()
     {
         if (label == null || !label.Owner.ActiveSelf) { return; }
-        float t = Clock.GameTime - _shownAt;
+        float t = Clock.GameTimeF - _shownAt;
         label.RectTransform.AnchoredPosition = new System.Numerics.Vector2(60f, 40f + 40f * MathF.Min(t, 1f));
     }
 

@@ -138,7 +138,7 @@ public sealed class KitWeapon : Component
             model.LocalPosition = _rest + aimShift + new Vector3(0f, -lowered, -0.08f * _kick);
             model.LocalRotation = MathUtil.FromEuler(-8f * _kick + 30f * lowered, 0f, 0f);
         }
-        if (muzzleFlash != null && muzzleFlash.ActiveSelf && Clock.GameTime >= _nextShot - kind.FireInterval + 0.05f) { muzzleFlash.SetActive(false); }
+        if (muzzleFlash != null && muzzleFlash.ActiveSelf && Clock.GameTimeF >= _nextShot - kind.FireInterval + 0.05f) { muzzleFlash.SetActive(false); }
         if (!ready || wb == null) { return; }
 
         if (viewCamera != null)
@@ -152,9 +152,9 @@ public sealed class KitWeapon : Component
         _smokeHeld = wb.SmokeThrowning;
 
         if (!isreloading && ammoInMagazine <= 0 && Reserve > 0) { reload(); }
-        if (canfire && !isreloading && wb.startFiring && Clock.GameTime >= _nextShot && Clock.TimeScale > 0f)
+        if (canfire && !isreloading && wb.startFiring && Clock.GameTimeF >= _nextShot && Clock.TimeScale > 0f)
         {
-            _nextShot = Clock.GameTime + kind.FireInterval;
+            _nextShot = Clock.GameTimeF + kind.FireInterval;
             if (ammoInMagazine > 0)
             {
                 ammoInMagazine--;

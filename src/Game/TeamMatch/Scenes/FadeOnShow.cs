@@ -14,13 +14,13 @@ public sealed class FadeOnShow : Component
     protected override void OnEnabled()
     {
         _graphic ??= GetComponent<UiGraphic>();
-        _shownAt = Clock.GameTime;
+        _shownAt = Clock.GameTimeF;
         if (_graphic != null) { _graphic.Color = _graphic.Color.WithAlpha(StartAlpha); }
     }
 
     protected override void OnFrame()
     {
-        float t = (Clock.GameTime - _shownAt) / Seconds;
+        float t = (Clock.GameTimeF - _shownAt) / Seconds;
         if (_graphic != null) { _graphic.Color = _graphic.Color.WithAlpha(StartAlpha * MathF.Max(0f, 1f - t)); }
         if (t >= 1f) { Owner.SetActive(false); }
     }

@@ -15,8 +15,8 @@ public sealed class PickupSpawner : Component
     protected override void OnFrame()
     {
         if (_current != null && !_current.IsDestroyed) { return; }
-        if (_current != null) { _current = null; _due = Clock.GameTime + Delay; return; }
-        if (Clock.GameTime >= _due) { Place(); }
+        if (_current != null) { _current = null; _due = Clock.GameTimeF + Delay; return; }
+        if (Clock.GameTimeF >= _due) { Place(); }
     }
 
     private void Place()

@@ -14,6 +14,6 @@ public sealed class Spinner : Component
     {
         if (!_known) { _rest = Transform.LocalPosition; _known = true; }
         Transform.Rotate(0f, DegreesPerSecond * Clock.FrameTime, 0f);
-        Transform.LocalPosition = _rest + new Vector3(0f, 0.08f * MathF.Sin(Clock.GameTime * 2.5f), 0f);
+        Transform.LocalPosition = _rest + new Vector3(0f, 0.08f * MathF.Sin(Clock.GameTimeF * 2.5f), 0f);
     }
 }

@@ -75,10 +75,10 @@ public sealed class SoldierBrain : Component
 
     protected override void OnEnabled()
     {
-        _nextThink = Clock.GameTime + Rng.Range(0f, ThinkInterval);
+        _nextThink = Clock.GameTimeF + Rng.Range(0f, ThinkInterval);
         _reaction = MathF.Max(0.35f, Skill.Reaction * Rng.Range(0.75f, 1.25f));
         _progressFrom = Transform.Position;
-        _progressCheck = Clock.GameTime + 1f;
+        _progressCheck = Clock.GameTimeF + 1f;
         _burstLeft = Skill.Burst;
         HasGoal = false;
     }
@@ -97,16 +97,16 @@ public sealed class SoldierBrain : Component
         if (t != null && t.Green != Green && t.IsActiveAndEnabled && t.IsAlive && Visible(t))
         {
             if (Target != t) { Acquire(t, instant: true); }
-            else { _noticedAt = MathF.Min(_noticedAt, Clock.GameTime); }
+            else { _noticedAt = MathF.Min(_noticedAt, Clock.GameTimeF); }
         }
         else if (Target == null)
         {
             _helpPoint = from;
-            _helpUntil = Clock.GameTime + 6f;
+            _helpUntil = Clock.GameTimeF + 6f;
             HasGoal = false;
         }
         float retreatAt = Skill.Burst >= 4 ? 0.35f : 0.5f;
-        if (Health != null && Health.HitPoints < Health.StartHitPoints * retreatAt && Clock.GameTime > _coverUntil + 4f) { SeekCover(from); }
+        if (Health != null && Health.HitPoints < Health.StartHitPoints * retreatAt && Clock.GameTimeF > _coverUntil + 4f) { SeekCover(from); }
         CallMates(from);
     }
 
@@ -120,7 +120,7 @@ public sealed class SoldierBrain : Component
             if (mate == null || mate == this || mate.Green != Green || !mate.IsActiveAndEnabled || mate.Target != null) { continue; }
             if (Vector3.DistanceSquared(mate.Transform.Position, me) > 30f * 30f) { continue; }
             mate._helpPoint = from;
-            mate._helpUntil = Clock.GameTime + 6f;
+            mate._helpUntil = Clock.GameTimeF + 6f;
             mate.HasGoal = false;
         }
     }
@@ -129,7 +129,7 @@ public sealed class SoldierBrain : Component
     {
         float dt = Clock.FrameTime;
         if (dt <= 0f) { return; }
-        float now = Clock.GameTime;
+        float now = Clock.GameTimeF;
         if (now >= _nextThink)
         {
             _nextThink = now + ThinkInterval;
@@ -235,7 +235,7 @@ public sealed class SoldierBrain : Component
 
     private void Acquire(SoldierTarget t, bool instant)
     {
-        float now = Clock.GameTime;
+        float now = Clock.GameTimeF;
         var to = t.Transform.Position - Transform.Position;
         float d = to.Length();
         float off = MathUtil.Angle(Transform.Forward, new Vector3(to.X, 0f, to.Z) + new Vector3(0f, 0f, 1e-4f));
@@ -303,7 +303,7 @@ public sealed class SoldierBrain : Component
             _coverPoint = c;
             found = true;
         }
-        if (found) { _coverUntil = Clock.GameTime + Rng.Range(1.5f, 3f) + best / Kind.RunSpeed; }
+        if (found) { _coverUntil = Clock.GameTimeF + Rng.Range(1.5f, 3f) + best / Kind.RunSpeed; }
     }
 
     // ----- goals and routes -----
@@ -350,7 +350,7 @@ public sealed class SoldierBrain : Component
     private bool Follow(out Vector3 move)
     {
         move = Vector3.Zero;
-        if (_path.Count == 0) { Plan(Clock.GameTime); }
+        if (_path.Count == 0) { Plan(Clock.GameTimeF); }
         while (_pathIndex < _path.Count && Flat(_path[_pathIndex] - Transform.Position).Length() < WaypointReached) { _pathIndex++; }
         if (_pathIndex >= _path.Count) { HasGoal = false; return false; }
         return MoveDirection(_path[_pathIndex], out move);

@@ -32,13 +32,13 @@ public sealed class SoldierGun : Component
     [NotCopied] private float _next;
     [NotCopied] private float _flashOff;
 
-    public bool Ready => Clock.GameTime >= _next;
+    public bool Ready => Clock.GameTimeF >= _next;
 
     public Vector3 Muzzle => Transform.TransformPoint(MuzzleOffset);
 
     protected override void OnFrame()
     {
-        if (MuzzleFlash != null && MuzzleFlash.ActiveSelf && Clock.GameTime >= _flashOff) { MuzzleFlash.SetActive(false); }
+        if (MuzzleFlash != null && MuzzleFlash.ActiveSelf && Clock.GameTimeF >= _flashOff) { MuzzleFlash.SetActive(false); }
     }
 
     /// <summary>Shoots at <paramref name="aimPoint"/> on <paramref name="target"/> with aim error <paramref name="sigmaDegrees"/>; false when the gate or the rate held it.</summary>
@@ -56,7 +56,7 @@ public sealed class SoldierGun : Component
         if (world.LineCast(muzzle, aimPoint, MatchTags.SightMask, includeTriggers: false)) { Refused++; return false; }
         if (MateInLine(muzzle, aimPoint)) { Refused++; return false; }
 
-        _next = Clock.GameTime + Kind.ShotInterval;
+        _next = Clock.GameTimeF + Kind.ShotInterval;
         Shots++;
         var shot = Deviate(dir, sigmaDegrees);
         int n = world.RayCastAll(muzzle, shot, _hits, Kind.Range, MatchTags.SoldierShotMask, includeTriggers: false);
@@ -92,7 +92,7 @@ public sealed class SoldierGun : Component
         if (MuzzleFlash != null)
         {
             MuzzleFlash.SetActive(true);
-            _flashOff = Clock.GameTime + 0.05f;
+            _flashOff = Clock.GameTimeF + 0.05f;
         }
         if (ShotSound != null) { Engine.GetSystem<SoundSystem>().PlayAtPoint(ShotSound, muzzle, 0.5f); }
         return true;

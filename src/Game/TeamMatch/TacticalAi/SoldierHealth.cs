@@ -49,7 +49,7 @@ public sealed class SoldierHealth : Component
         if (_dead || !CanDamage || !IsActiveAndEnabled) { return; }
         HitPoints -= damage;
         LastAttacker = attacker;
-        LastHitTime = Clock.GameTime;
+        LastHitTime = Clock.GameTimeF;
         Body?.Flinch();
         Brain?.OnHit(attacker, from);
         if (HitPoints <= 0f) { Die(); }

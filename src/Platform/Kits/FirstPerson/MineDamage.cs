@@ -34,7 +34,7 @@ public class MineDamage : Component
     protected override void OnPhysicsStep()
     {
         if (exploded || Clock.GameTime < _nextCheck) { return; }
-        _nextCheck = Clock.GameTime + checkInterval;
+        _nextCheck = Clock.GameTimeF + checkInterval;
         var world = Engine.FindSystem<PhysicsWorld>();
         if (world == null) { return; }
         _near.Clear();
