@@ -33,7 +33,7 @@ public static class MatchScene
 
     private static readonly string[] RedNames = { "Viper", "Cobra", "Raven", "Jackal" };
     private static readonly string[] GreenNames = { "Hawk", "Falcon", "Bear" };
-    internal static readonly SoldierKind[] RedKinds = { SoldierKinds.Rifleman, SoldierKinds.Rifleman, SoldierKinds.Gunner, SoldierKinds.Marksman };
+    internal static readonly SoldierKind[] RedKinds = { SoldierKinds.Veteran, SoldierKinds.Rifleman, SoldierKinds.Veteran, SoldierKinds.Marksman };
     internal static readonly SoldierKind[] GreenKinds = { SoldierKinds.Rifleman, SoldierKinds.Gunner, SoldierKinds.Marksman };
 
     public static MatchRig Build(Scene scene, MapLayout map)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strikeline.Game.Navigation;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Physics;
 
@@ -18,8 +19,8 @@ namespace Strikeline.Game.TeamMatch.TacticalAi;
 /// second, then searched for where they were last seen.</item>
 /// <item>Without one: go to where a mate was shot from, else hunt: walk towards a random enemy's
 /// position, refreshed every few seconds, along the route the planner gives (straight when none).</item>
-/// <item>Stuck: wanting to move but covering less than 0.2 m in a second, it side-steps after 1 s,
-/// replans after 2 s, and after 3 s logs a stuck event, takes another goal and steps aside.</item>
+/// <item>Stuck: wanting to move but covering less than 0.2 m, it side-steps after 1 s; after 3 s the
+/// stuck watcher logs a stuck event and has it plan again, then step aside and drop the goal.</item>
 /// </list>
 /// Distances in metres, angles in degrees, times in game seconds.
 /// </summary>
@@ -62,11 +63,10 @@ public sealed class SoldierBrain : Component
     [NotCopied] private Vector3 _coverPoint;
     [NotCopied] private float _coverUntil = -1f;
     [NotCopied] private float _reaction;
-    [NotCopied] private Vector3 _progressFrom;
-    [NotCopied] private float _progressCheck;
+    [NotCopied] private readonly StuckWatcher _watcher = new() { StuckAfter = 3f, StepAsideAfter = 1f };
+    [NotCopied] private int _stuckEvents;
     [NotCopied] private float _sideStepUntil = -1f;
     [NotCopied] private Vector3 _sideStep;
-    [NotCopied] private bool _stuckCounted;
     [NotCopied] private float _lastPlan = -100f;
     [NotCopied] private float _strafeSign = 1f;
     [NotCopied] private float _strafeUntil;
@@ -77,8 +77,7 @@ public sealed class SoldierBrain : Component
     {
         _nextThink = Clock.GameTimeF + Rng.Range(0f, ThinkInterval);
         _reaction = MathF.Max(0.35f, Skill.Reaction * Rng.Range(0.75f, 1.25f));
-        _progressFrom = Transform.Position;
-        _progressCheck = Clock.GameTimeF + 1f;
+        _watcher.Reset(Transform.Position);
         _burstLeft = Skill.Burst;
         HasGoal = false;
     }
@@ -171,7 +170,7 @@ public sealed class SoldierBrain : Component
 
         if (_sideStepUntil > now) { move = _sideStep; wantMove = true; }
         Step(move, speed, dt, face: Target == null);
-        WatchProgress(now, wantMove);
+        WatchProgress(now, wantMove, dt);
     }
 
     // ----- perception -----
@@ -435,37 +434,27 @@ public sealed class SoldierBrain : Component
         return push;
     }
 
-    private void WatchProgress(float now, bool wantMove)
+    private void WatchProgress(float now, bool wantMove, float dt)
     {
-        if (!wantMove)
+        var action = _watcher.Update(dt, Transform.Position, wantMove);
+        StuckSeconds = _watcher.StuckSeconds;
+        var stats = MatchStats.Of(Engine);
+        if (StuckSeconds > 0f) { stats.Stuck(StuckSeconds, false); }
+        if (_watcher.Events != _stuckEvents)
         {
-            StuckSeconds = 0f;
-            _stuckCounted = false;
-            _progressFrom = Transform.Position;
-            _progressCheck = now + 1f;
-            return;
+            _stuckEvents = _watcher.Events;
+            stats.Stuck(StuckSeconds, true);
         }
-        if (now < _progressCheck) { return; }
-        float moved = Flat(Transform.Position - _progressFrom).Length();
-        _progressFrom = Transform.Position;
-        _progressCheck = now + 1f;
-        if (moved >= 0.2f)
+        // A first nudge after a second, before the watcher calls it stuck.
+        if (action == StuckAction.None && StuckSeconds >= 1f && StuckSeconds < 1f + dt * 1.5f) { StepAside(now); }
+        if (action == StuckAction.Repath) { Plan(now); }
+        else if (action == StuckAction.StepAside)
         {
-            StuckSeconds = 0f;
-            _stuckCounted = false;
-            return;
-        }
-        StuckSeconds += 1f;
-        MatchStats.Of(Engine).Stuck(StuckSeconds, false);
-        if (StuckSeconds >= 1f && StuckSeconds < 2f) { StepAside(now); }
-        else if (StuckSeconds >= 2f && StuckSeconds < 3f && now - _lastPlan > 0.5f) { Plan(now); }
-        else if (StuckSeconds >= 3f)
-        {
-            if (!_stuckCounted) { MatchStats.Of(Engine).Stuck(StuckSeconds, true); _stuckCounted = true; }
+            StepAside(now);
+            // Still stuck after a new plan and a step aside: this goal is not worth it.
             HasGoal = false;
             _helpUntil = -1f;
             _coverUntil = -1f;
-            StepAside(now);
         }
     }
 

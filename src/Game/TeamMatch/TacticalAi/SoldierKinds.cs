@@ -10,7 +10,10 @@ public static class SoldierKinds
     /// <summary>A marksman that hits harder and more rarely.</summary>
     public static readonly SoldierKind Marksman = new("marksman", 3.8f, 5.4f, 60f, 8.3f, 0.6f, 90f, 250);
 
-    public static readonly IReadOnlyList<SoldierKind> All = Checked(new[] { Rifleman, Gunner, Marksman });
+    /// <summary>A sharper line soldier: the red side's squad leader.</summary>
+    public static readonly SoldierKind Veteran = new("veteran", 3.8f, 5.4f, 24f, 8.3f, 0.1f, 60f, 300);
+
+    public static readonly IReadOnlyList<SoldierKind> All = Checked(new[] { Rifleman, Gunner, Marksman, Veteran });
 
     public static SoldierKind? Find(string name)
     {
