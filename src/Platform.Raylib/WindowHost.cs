@@ -125,6 +125,13 @@ public sealed class WindowHost : IScriptHost
             if (_options.MaxSeconds > 0 && HostTime >= _options.MaxSeconds) { break; }
             if (Engine.QuitRequested) { break; }
         }
+        if (script != null && script.Status == ScriptStatus.Running && !Engine.QuitRequested)
+        {
+            // A run cut short by its frame or time limit did not finish its checks, as in a headless run.
+            script.Fail($"the run ended after {Engine.Clock.FrameCount} frames before the script finished");
+            Engine.Log.Error("Script failed: " + script.FailureMessage);
+            return script.ExitCode;
+        }
         // The picture asked for on the command line is the run's result: without it the run failed.
         return _screenshotFailed ? 1 : 0;
     }

@@ -20,7 +20,9 @@ public sealed class screen : Component
     {
         if (timer <= 0f)
         {
-            var path = ScreenshotQueue.NumberedPath(ServiceHub.Of(Engine).Settings.ScreenshotPrefix, i);
+            var prefix = ServiceHub.Of(Engine).Settings.ScreenshotPrefix;
+            if (prefix.Length == 0) { return; } // screenshots were turned off by an unusable setting, already reported
+            var path = ScreenshotQueue.NumberedPath(prefix, i);
             EnsureFolder(path);
             ScreenshotQueue.Of(Engine).Capture(path, supersize);
             i++;

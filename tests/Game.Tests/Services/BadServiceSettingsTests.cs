@@ -54,6 +54,19 @@ public sealed class BadServiceSettingsTests : IDisposable
         Assert.True(rig.Log.Captured.Count(e => e.Level == LogLevel.Warning) <= 2, string.Join("\n", rig.Log.Captured.Select(e => e.Message)));
     }
 
+    [Fact]
+    public void UnusableScreenshotPrefix_TurnsScreenshotsOff()
+    {
+        using var rig = new FlowRig();
+        var settings = Load("{ \"ScreenshotPrefix\": \"shots\\u0000/shot\" }", rig.Log);
+        Assert.Single(rig.Log.Captured, e => e.Level == LogLevel.Warning && e.Message.Contains("'ScreenshotPrefix'"));
+        ServiceHub.Of(rig.Engine).Configure(settings, _ => true, startPush: false);
+        rig.Engine.CreateObject("shooter").AddComponent<Strikeline.Game.Flow.screen>();
+        rig.Wait(2);
+        Assert.Equal(0, Strikeline.Platform.Rendering.ScreenshotQueue.Of(rig.Engine).RequestCount);
+        Assert.Single(rig.Log.Captured, e => e.Level == LogLevel.Warning);
+    }
+
     [Theory]
     [InlineData("events\u0000.jsonl")]
     [InlineData("")]
