@@ -154,6 +154,7 @@ public sealed class WindowHost : IScriptHost
         {
             RL.SetWindowSize(w.Width, w.Height);
         }
+        Engine.Log.Info(w.Fullscreen ? "Window: full screen." : $"Window: {w.Width} x {w.Height}.");
     }
 
     private void ReadInput(bool scripted)

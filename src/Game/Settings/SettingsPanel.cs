@@ -41,6 +41,23 @@ public sealed class SettingsPanel : Component
         ["Lean Right"] = "LEAN RIGHT",
         ["Prone"] = "PRONE",
         ["Help"] = "KEY HELP LINE",
+        ["Main Menu"] = "MAIN MENU",
+        ["Select Next Grenade"] = "NEXT GRENADE",
+        ["Toggle Camera"] = "CAMERA VIEW",
+        ["Toggle Deadzone Aiming"] = "DEAD-ZONE AIM",
+        ["Bullet Time"] = "BULLET TIME",
+        ["Holster Weapon"] = "HOLSTER",
+        ["Drop Weapon"] = "DROP WEAPON",
+        ["Select Weapon 1"] = "WEAPON 1",
+        ["Select Weapon 2"] = "WEAPON 2",
+        ["Select Weapon 3"] = "WEAPON 3",
+        ["Select Weapon 4"] = "WEAPON 4",
+        ["Select Weapon 5"] = "WEAPON 5",
+        ["Select Weapon 6"] = "WEAPON 6",
+        ["Select Weapon 7"] = "WEAPON 7",
+        ["Select Weapon 8"] = "WEAPON 8",
+        ["Select Weapon 9"] = "WEAPON 9",
+        ["Select Weapon 0"] = "WEAPON 0",
     };
 
     public Slider? MouseSensitivity, AimSensitivity, FieldOfView, MasterVolume, MusicVolume, EffectsVolume;
@@ -165,7 +182,7 @@ public sealed class SettingsPanel : Component
         var swapped = Settings.Rebind(action, key, out bool refused);
         StopCapture();
         Refresh();
-        if (refused) { SetMessage($"{KeyLabels.Short(key).ToUpperInvariant()} IS KEPT FOR THE MENUS; {LabelOf(action)} KEEPS ITS KEY."); }
+        if (refused) { SetMessage($"{KeyLabels.Short(key).ToUpperInvariant()} IS KEPT FOR PAUSE AND THE MENUS; {LabelOf(action)} KEEPS ITS KEY."); }
         else if (swapped != null)
         {
             var theirs = Engine.Input.Bindings.PrimaryKey(swapped);

@@ -75,15 +75,15 @@ public static class SettingsScreen
         Text(page, "keysHeader", "KEYS  -  PICK AN ACTION, THEN PRESS ITS NEW KEY OR MOUSE BUTTON", Middle, new Vector2(0, 150), new Vector2(1100, 30), 20,
             colour: UiPalette.TextDim);
         var actions = KeyBindings.Rebindable;
-        int perColumn = (actions.Count + 1) / 2;
+        int perColumn = (actions.Count + 2) / 3;
         for (int i = 0; i < actions.Count; i++)
         {
             string action = actions[i];
-            float cx = i < perColumn ? -300f : 300f;
-            float y = 112f - (i % perColumn) * 32f;
+            float cx = (i / perColumn - 1) * 415f;
+            float y = 112f - (i % perColumn) * 28f;
             string id = "key_" + action.Replace(' ', '_');
-            Text(page, id + "_label", SettingsPanel.LabelOf(action), Middle, new Vector2(cx - 90, y), new Vector2(250, 30), 20, TextAlignment.MiddleLeft);
-            var b = Button(page, id, "-", Middle, new Vector2(cx + 130, y), new Vector2(170, 28), () => p.BeginRebind(action)).GetComponent<Button>()!;
+            Text(page, id + "_label", SettingsPanel.LabelOf(action), Middle, new Vector2(cx - 85, y), new Vector2(220, 26), 20, TextAlignment.MiddleLeft);
+            var b = Button(page, id, "-", Middle, new Vector2(cx + 112, y), new Vector2(140, 25), () => p.BeginRebind(action)).GetComponent<Button>()!;
             p.KeyButtons[action] = b;
         }
         Button(page, "resetKeysBtn", "RESET KEYS", Middle, new Vector2(490, -305), new Vector2(220, 50), p.ResetKeys);

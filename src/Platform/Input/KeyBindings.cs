@@ -12,10 +12,16 @@ public sealed class KeyBindings
     /// <summary>The desktop actions a player may rebind, in the order the controls list shows them.</summary>
     public static readonly IReadOnlyList<string> Rebindable = new[]
     {
-        "Forward", "Back", "Left", "Right", "Jump", "Crouch", "Sprint", "Fire", "Zoom", "Reload", "Use",
-        "Throw Grenade", "Melee Attack", "Select Next Weapon", "Select Previous Weapon", "Fire Mode",
-        "Toggle Flashlight", "Lean Left", "Lean Right", "Prone", "Help",
+        "Forward", "Back", "Left", "Right", "Jump", "Crouch", "Prone", "Sprint", "Lean Left", "Lean Right", "Use", "Help", "Main Menu",
+        "Fire", "Zoom", "Reload", "Fire Mode", "Throw Grenade", "Select Next Grenade", "Melee Attack", "Toggle Flashlight",
+        "Toggle Camera", "Toggle Deadzone Aiming", "Bullet Time",
+        "Select Next Weapon", "Select Previous Weapon", "Holster Weapon", "Drop Weapon", "Select Weapon 1", "Select Weapon 2",
+        "Select Weapon 3", "Select Weapon 4", "Select Weapon 5", "Select Weapon 6", "Select Weapon 7", "Select Weapon 8",
+        "Select Weapon 9", "Select Weapon 0",
     };
+
+    /// <summary>Buttons whose keys never change and no other action may take: pause and the back key.</summary>
+    public static readonly IReadOnlyList<string> Fixed = new[] { "Pause", "Cancel" };
 
     /// <summary>Buttons that carry another button's keys: the team-match controller's run reads "Fire2".</summary>
     public static readonly IReadOnlyList<(string Follower, string Leader)> Followers = new[] { ("Fire2", "Sprint") };
@@ -54,6 +60,16 @@ public sealed class KeyBindings
         return Key.None;
     }
 
+    /// <summary>The fixed button (pause, back) that uses a key, if any.</summary>
+    public string? FixedActionUsing(Key key)
+    {
+        for (int i = 0; i < Fixed.Count; i++)
+        {
+            if (Lookup(Fixed[i]) is { } keys && Array.IndexOf(keys, key) >= 0) { return Fixed[i]; }
+        }
+        return null;
+    }
+
     /// <summary>The rebindable action other than <paramref name="except"/> that uses <paramref name="key"/>, if any.</summary>
     public string? ActionUsing(Key key, string? except = null)
     {
@@ -69,12 +85,12 @@ public sealed class KeyBindings
     /// <summary>
     /// Makes <paramref name="key"/> the first key of <paramref name="action"/>. If another rebindable action
     /// used that key, it takes the action's previous first key in its place, and its name is returned.
-    /// A reserved key, an unknown action or one that is not rebindable changes nothing (returns null with
-    /// <paramref name="refused"/> set).
+    /// A reserved key, a key of a fixed button, an unknown action or one that is not rebindable changes
+    /// nothing (returns null with <paramref name="refused"/> set).
     /// </summary>
     public string? Rebind(string action, Key key, out bool refused)
     {
-        refused = IsReserved(key) || !IsRebindable(action) || !_table.ContainsKey(action);
+        refused = IsReserved(key) || FixedActionUsing(key) != null || !IsRebindable(action) || !_table.ContainsKey(action);
         if (refused) { return null; }
         var own = _table[action];
         var old = own.Length > 0 ? own[0] : Key.None;

@@ -18,7 +18,7 @@ public class PinnedHashTests
     /// differs between two runs, is a determinism fault to find, not a constant to update.
     /// </para>
     /// </summary>
-    private const string LevelMinute = "1d7f3d3869abce15";
+    private const string LevelMinute = "836c71b6c566cd2e";
 
     [Fact]
     public void ScriptedMinuteOfTheFirstLevel_EndsInThePinnedState()

@@ -50,7 +50,8 @@ public class KeyBindingsTests
     [InlineData("Jump", Key.Escape)]
     [InlineData("Jump", Key.F2)]
     [InlineData("Pause", Key.J)]
-    [InlineData("Select Weapon 1", Key.J)]
+    [InlineData("Jump", Key.P)]          // the second pause key
+    [InlineData("Cancel", Key.J)]
     [InlineData("No Such Action", Key.J)]
     public void Rebind_OfAReservedKeyOrAFixedAction_ChangesNothing(string action, Key key)
     {
