@@ -89,10 +89,10 @@ public sealed class CommandLineTests : IDisposable
         Assert.DoesNotContain("read-only", File.ReadAllText(Path.Combine(_dir, "first.log")));
     }
 
-    [Fact]
+    [SkippableFact]
     public void ScreenshotThatCannotBeWritten_ExitsOne_WithOneLine()
     {
-        if (!DisplayCheck.IsDisplayAvailable()) { return; } // needs xvfb-run
+        WindowTestGate.RequireDisplay();
         var log = Path.Combine(_dir, "shot.log");
         var (code, _) = Start("--frames", "3", "--screenshot", "/proc/strikeline-shot.png", "--prefs", Path.Combine(_dir, "p.json"), "--log", log);
         Assert.Equal(1, code);

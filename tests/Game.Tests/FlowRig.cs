@@ -8,7 +8,7 @@ using Strikeline.Platform.Storage;
 
 namespace Strikeline.Game.Tests;
 
-/// <summary>The menu and level components publish process-wide statics, so their tests run one at a time.</summary>
+/// <summary>The menu and level scene tests run one at a time: they are the heaviest, and each builds whole scenes.</summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class GameFlowCollection
 {
@@ -38,7 +38,7 @@ internal sealed class FlowRig : IDisposable
         {
             for (int map = 3; map <= 5; map++) { registry.Register(map, "map" + map, _ => { }); }
         }
-        Engine = new Engine(new EngineOptions { Seed = seed, Prefs = Prefs, Log = Log, Scenes = registry });
+        Engine = TestEngines.Track(new Engine(new EngineOptions { Seed = seed, Prefs = Prefs, Log = Log, Scenes = registry }));
         ServiceHub.Of(Engine).Configure(new ServiceSettings { RewardedVideosLoaded = videosLoaded, EventsFile = "" },
             u => { Opened.Add(u); return true; }, startPush: false);
         Host = new HeadlessHost(Engine);
@@ -78,7 +78,7 @@ internal sealed class FlowRig : IDisposable
 
     public void Dispose()
     {
-        Engine.Dispose();
+        TestEngines.Release(Engine);
         ResetStatics();
     }
 }

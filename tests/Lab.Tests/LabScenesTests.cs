@@ -11,7 +11,7 @@ public class LabScenesTests
     {
         var registry = new SceneRegistry();
         LabScenes.Register(registry);
-        var engine = new Engine(new EngineOptions { Scenes = registry, Log = new EngineLog(writeToConsole: false) });
+        var engine = TestEngines.Track(new Engine(new EngineOptions { Scenes = registry, Log = new EngineLog(writeToConsole: false) }));
         Assert.True(engine.LoadSceneNow(LabScenes.LabDrone));
         return (engine, new Strikeline.Platform.Hosting.HeadlessHost(engine));
     }

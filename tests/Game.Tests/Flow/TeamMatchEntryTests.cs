@@ -34,6 +34,7 @@ public class TeamMatchEntryTests
     }
 
     [Fact]
+    [ExpectsEngineError("is not in the build")]
     public void MapSceneMissingFromTheBuild_LeadsBackToTheMainMenu_AndKeepsTheFirstEntryForLater()
     {
         using var rig = new FlowRig(mapScenes: false);

@@ -13,7 +13,7 @@ public sealed class NavSceneBakerTests
         var log = new EngineLog(writeToConsole: false, capture: true);
         var registry = new SceneRegistry();
         registry.Register(0, "nav", build);
-        using var engine = new Engine(new EngineOptions { Log = log, Scenes = registry });
+        using var engine = TestEngines.Track(new Engine(new EngineOptions { Log = log, Scenes = registry }));
         var host = new HeadlessHost(engine);
         Assert.True(engine.LoadSceneNow("0"));
         host.Step();

@@ -88,9 +88,10 @@ public sealed class JoystickTests
     }
 
     [Fact]
+    [ExpectsEngineError("The Joystick is not placed inside a canvas")]
     public void OutsideACanvas_LogsAndStillWorks()
     {
-        using var rig = new PlayerRig();
+        using var rig = new PlayerRig(inCanvas: false);
         Assert.Contains(rig.Log.Captured, e => e.Message == "The Joystick is not placed inside a canvas");
         rig.Stick.PointerPressed(PlayerRig.At(0.5f, 0f));
         Assert.Equal(new Vector2(0.5f, 0f), rig.Stick.input);

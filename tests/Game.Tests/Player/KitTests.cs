@@ -15,7 +15,7 @@ internal sealed class KitRig : IDisposable
 
     public KitRig()
     {
-        Engine = new Engine(new EngineOptions { Log = Log });
+        Engine = TestEngines.Track(new Engine(new EngineOptions { Log = Log }));
         Host = new HeadlessHost(Engine);
     }
 
@@ -23,7 +23,7 @@ internal sealed class KitRig : IDisposable
 
     public void Dispose()
     {
-        Engine.Dispose();
+        TestEngines.Release(Engine);
         PlayerState.instance = null;
         ObjectPool.instance = null;
     }

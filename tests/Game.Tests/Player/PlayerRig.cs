@@ -4,6 +4,7 @@ using Strikeline.Platform.Core;
 using Strikeline.Platform.Hosting;
 using Strikeline.Platform.Input;
 using Strikeline.Platform.Kits.FirstPerson;
+using Strikeline.Platform.UI;
 
 namespace Strikeline.Game.Tests.Player;
 
@@ -36,7 +37,7 @@ internal sealed class PlayerRig : IDisposable
     public SceneObject SprintHint = null!;
     public SceneObject Indicator = null!;
 
-    public PlayerRig(string sceneName = Joystick.LevelScene, bool withState = true, Action<Scene>? extra = null)
+    public PlayerRig(string sceneName = Joystick.LevelScene, bool withState = true, Action<Scene>? extra = null, bool inCanvas = true)
     {
         ResetStatics();
         var registry = new SceneRegistry();
@@ -46,7 +47,16 @@ internal sealed class PlayerRig : IDisposable
             if (withState) { State = player.AddComponent<PlayerState>(); }
             Mapper = player.AddComponent<InputControl>();
             Mapper.buttons = Buttons;
-            var stick = scene.CreateObject("joystick");
+            // The stick sits in a canvas, as in the level; the ring is placed by hand below.
+            SceneObject stick;
+            if (inCanvas)
+            {
+                var canvas = scene.CreateObject("Canvas");
+                canvas.AddComponent<RectangleTransform>();
+                canvas.AddComponent<Canvas>();
+                stick = canvas.CreateChild("joystick");
+            }
+            else { stick = scene.CreateObject("joystick"); }
             Stick = stick.AddComponent<FixedJoystick>();
             Stick.ringCentre = new Vector2(200, 200);
             Mapper.joystick = Stick;
@@ -61,7 +71,7 @@ internal sealed class PlayerRig : IDisposable
             PlayerLinks.SprintIndicator = Indicator;
             extra?.Invoke(scene);
         });
-        Engine = new Engine(new EngineOptions { Log = Log, Scenes = registry });
+        Engine = TestEngines.Track(new Engine(new EngineOptions { Log = Log, Scenes = registry }));
         Host = new HeadlessHost(Engine);
         Assert.True(Engine.LoadSceneNow("0"));
         Host.Step();
@@ -84,7 +94,7 @@ internal sealed class PlayerRig : IDisposable
 
     public void Dispose()
     {
-        Engine.Dispose();
+        TestEngines.Release(Engine);
         ResetStatics();
     }
 }

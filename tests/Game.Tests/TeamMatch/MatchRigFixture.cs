@@ -29,7 +29,7 @@ internal sealed class MatchRigFixture : IDisposable
         var registry = new SceneRegistry();
         GameScenes.Register(registry);
         TeamMatchScenes.Register(registry);
-        Engine = new Engine(new EngineOptions { Seed = seed, Prefs = Prefs, Log = Log, Scenes = registry });
+        Engine = TestEngines.Track(new Engine(new EngineOptions { Seed = seed, Prefs = Prefs, Log = Log, Scenes = registry }));
         Host = new HeadlessHost(Engine);
         Assert.True(Engine.LoadSceneNow(scene));
         Host.Step();
@@ -86,7 +86,7 @@ internal sealed class MatchRigFixture : IDisposable
 
     public void Dispose()
     {
-        Engine.Dispose();
+        TestEngines.Release(Engine);
         ResetStatics();
     }
 }

@@ -42,7 +42,7 @@ internal sealed class WeaponRig : IDisposable
             Player = CampaignPlayer.BuildParts(scene);
             Arms = Armoury.Build(scene, Player.Player);
         });
-        Engine = new Engine(new EngineOptions { Log = Log, Prefs = Prefs, Scenes = registry });
+        Engine = TestEngines.Track(new Engine(new EngineOptions { Log = Log, Prefs = Prefs, Scenes = registry }));
         Host = new HeadlessHost(Engine);
         Assert.True(Engine.LoadSceneNow("0"));
         Player.Mapper.buttons = Buttons;
@@ -115,7 +115,7 @@ internal sealed class WeaponRig : IDisposable
     public void Dispose()
     {
         var errors = Log.Captured.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToArray();
-        Engine.Dispose();
+        TestEngines.Release(Engine);
         ResetStatics();
         Assert.Empty(errors);
     }

@@ -22,7 +22,7 @@ public class PinnedHashTests
         var log = new EngineLog(writeToConsole: false, capture: true);
         var registry = new SceneRegistry();
         LabScenes.Register(registry);
-        using var engine = new Engine(new EngineOptions { Seed = 1, Log = log, Prefs = new PreferenceStore(log), Scenes = registry });
+        using var engine = TestEngines.Track(new Engine(new EngineOptions { Seed = 1, Log = log, Prefs = new PreferenceStore(log), Scenes = registry }));
         LabRunSettings.Of(engine).Headless = true; // as a --headless run sets it
         var host = new HeadlessHost(engine);
         Assert.True(engine.LoadSceneNow(LabScenes.LabDrone));
@@ -31,6 +31,5 @@ public class PinnedHashTests
         string actual = StateHash.Line(StateHash.Compute(engine));
         Assert.True(actual == "state-hash: " + DroneFlight,
             $"The drone flight ended in {actual}, pinned {DroneFlight}. After a deliberate change to the drone, put the new value in {nameof(DroneFlight)}.");
-        Assert.DoesNotContain(log.Captured, e => e.Level == LogLevel.Error);
     }
 }

@@ -10,7 +10,7 @@ namespace Strikeline.Lab.Tests.Maze;
 /// A headless engine for the maze tests whose log is captured: <see cref="AssertCleanLog"/> fails on
 /// any error, and on any warning the test did not say it expects.
 /// </summary>
-internal sealed class MazeRig
+internal sealed class MazeRig : IDisposable
 {
     public readonly Engine Engine;
     public readonly HeadlessHost Host;
@@ -19,7 +19,7 @@ internal sealed class MazeRig
     public MazeRig(float physicsStep = 0.05f, SceneRegistry? scenes = null)
     {
         Log = new EngineLog(writeToConsole: false, capture: true);
-        Engine = new Engine(new EngineOptions { PhysicsStep = physicsStep, Log = Log, Scenes = scenes });
+        Engine = TestEngines.Track(new Engine(new EngineOptions { PhysicsStep = physicsStep, Log = Log, Scenes = scenes }));
         Host = new HeadlessHost(Engine);
     }
 
@@ -81,4 +81,7 @@ internal sealed class MazeRig
             for (int z = z0; z <= z1; z++) { d.dataArray[x * d.arraySize + z] = value; }
         }
     }
+
+    /// <summary>Disposes the engine and fails the test if it logged an error the test did not expect.</summary>
+    public void Dispose() => TestEngines.Release(Engine);
 }

@@ -61,7 +61,12 @@ internal sealed class OptimiserRig : IDisposable
 
     public void Dispose()
     {
-        Engine.Shutdown();
+        try { TestEngines.Release(Engine); }
+        finally { DeleteFolder(); }
+    }
+
+    private void DeleteFolder()
+    {
         try { if (Directory.Exists(Folder)) { Directory.Delete(Folder, recursive: true); } }
         catch (IOException) { }
     }

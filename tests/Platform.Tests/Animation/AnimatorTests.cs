@@ -22,7 +22,7 @@ public class AnimatorTests
         public Rig(double frameTime = 0.05)
         {
             Log = new EngineLog(writeToConsole: false, capture: true);
-            Engine = new Engine(new EngineOptions { Log = Log });
+            Engine = TestEngines.Track(new Engine(new EngineOptions { Log = Log }));
             Host = new HeadlessHost(Engine, frameTime);
             Canvas = UiBuild.Canvas(Engine);
         }
@@ -31,7 +31,7 @@ public class AnimatorTests
         public Engine Engine { get; }
         public HeadlessHost Host { get; }
         public Canvas Canvas { get; }
-        public void Dispose() => Engine.Dispose();
+        public void Dispose() => TestEngines.Release(Engine);
     }
 
     // A page that slides in from the right in 0.25 s, calling onShown at its end, and slides out on "hide".
@@ -152,6 +152,7 @@ public class AnimatorTests
     }
 
     [Fact]
+    [ExpectsEngineError("has no receiver")]
     public void ActiveCurve_HidesAndShowsAChild_AndAnEventWithoutReceiverIsLogged()
     {
         using var rig = new Rig(0.1);

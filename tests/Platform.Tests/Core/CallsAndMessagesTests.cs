@@ -65,6 +65,7 @@ public class CallsAndMessagesTests
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
+    [ExpectsEngineError("has no receiver")]
     public void MessageWithoutReceiver_LogsAnErrorOnlyWhenAReceiverIsRequired(bool required, bool logged)
     {
         var w = new TestWorld();

@@ -80,7 +80,7 @@ public class PhysicsPileDeterminismTests
     public void APileOfBodies_SettlesIntoThePinnedState_InEveryProcess()
     {
         var log = new EngineLog(writeToConsole: false, capture: true);
-        using var engine = new Engine(new EngineOptions { Log = log, Seed = 3 });
+        using var engine = TestEngines.Track(new Engine(new EngineOptions { Log = log, Seed = 3 }));
         engine.Scenes.Register(0, "pile", _ => { });
         engine.LoadSceneNow("pile");
         var place = new SharedRandom(5);
@@ -98,6 +98,5 @@ public class PhysicsPileDeterminismTests
 
         string actual = StateHash.Line(StateHash.Compute(engine));
         Assert.True(actual == "state-hash: " + Pile, $"The pile ended in {actual}, pinned {Pile}.");
-        Assert.DoesNotContain(log.Captured, e => e.Level == LogLevel.Error);
     }
 }

@@ -142,6 +142,7 @@ public class LifecycleTests
     }
 
     [Fact]
+    [ExpectsEngineError("boom")]
     public void ExceptionInAComponent_IsLogged_AndOtherComponentsStillRun()
     {
         var w = new TestWorld();

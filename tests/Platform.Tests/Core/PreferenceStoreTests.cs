@@ -81,7 +81,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public void Engine_SavesChangedPreferences_AtSceneLoads()
     {
         var store = new PreferenceStore(PrefsPath);
-        var engine = new Engine(new EngineOptions { Prefs = store, Log = new EngineLog(writeToConsole: false) });
+        var engine = TestEngines.Track(new Engine(new EngineOptions { Prefs = store, Log = new EngineLog(writeToConsole: false) }));
         engine.Scenes.Register(0, "a", _ => { });
         engine.Scenes.Register(1, "b", _ => { });
         engine.LoadSceneNow("a");

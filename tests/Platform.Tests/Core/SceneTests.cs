@@ -53,6 +53,7 @@ public class SceneTests
     }
 
     [Fact]
+    [ExpectsEngineError("is not in the build")]
     public void UnknownScene_IsLogged_AndNothingChanges()
     {
         var w = TwoScenes();

@@ -66,6 +66,7 @@ public class ScriptRunnerTests
     [InlineData("expect-pref cash 1", "'cash' is not set")]
     [InlineData("expect-field ScriptProbe.instance.selectedLevel 7", "saw 1")]
     [InlineData("expect-text UI \"Presses: 9\"", "saw \"Presses: 0\"")]
+    [ExpectsEngineError("Script failed")]
     public void FirstUnmetExpectation_FailsTheRun_NamingTheLineAndWhatItSaw(string line, string seen)
     {
         var (_, host) = World();
@@ -76,6 +77,7 @@ public class ScriptRunnerTests
     }
 
     [Fact]
+    [ExpectsEngineError("Script failed")]
     public void Waits_GiveUpAfterThirtySeconds()
     {
         var (_, host) = World();

@@ -4,12 +4,12 @@ using Strikeline.Platform.Hosting;
 namespace Strikeline.Platform.Tests.Core;
 
 /// <summary>An engine with a captured log, an in-memory preference store and one empty live scene.</summary>
-internal sealed class TestWorld
+internal sealed class TestWorld : IDisposable
 {
     public TestWorld(int seed = 1, double frameTime = 1.0 / 60.0)
     {
         Log = new EngineLog(writeToConsole: false, capture: true);
-        Engine = new Engine(new EngineOptions { Seed = seed, Log = Log });
+        Engine = TestEngines.Track(new Engine(new EngineOptions { Seed = seed, Log = Log }));
         Engine.Scenes.Register(0, "empty", _ => { });
         Engine.LoadSceneNow("empty");
         Host = new HeadlessHost(Engine, frameTime);
@@ -22,6 +22,9 @@ internal sealed class TestWorld
     public SceneObject Create(string name = "Object") => Engine.CreateObject(name);
 
     public void Frames(int n = 1) => Host.RunFrames(n);
+
+    /// <summary>Disposes the engine and fails the test if it logged an error the test did not expect.</summary>
+    public void Dispose() => TestEngines.Release(Engine);
 }
 
 /// <summary>Records every entry point it receives, in order, into a shared journal.</summary>

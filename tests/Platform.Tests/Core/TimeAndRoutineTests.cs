@@ -123,6 +123,7 @@ public class TimeAndRoutineTests
     }
 
     [Fact]
+    [ExpectsEngineError("is not defined on")]
     public void UnknownRoutineName_IsLoggedNotThrown()
     {
         var w = new TestWorld();

@@ -66,6 +66,7 @@ public class ScriptLanguageTests
     }
 
     [Fact]
+    [ExpectsEngineError("Script failed")]
     public void YawNearness_GoesTheShorterWayRound()
     {
         var (w, _) = World();
@@ -82,6 +83,7 @@ public class ScriptLanguageTests
     [InlineData("expect-near object:Nowhere.position.x 0 1", "no object at 'Nowhere'")]
     [InlineData("expect-near PoseProbe.instance.label 0 1", "not a number")]
     [InlineData("expect-range PoseProbe.instance.missing 0 1", "no member 'missing'")]
+    [ExpectsEngineError("Script failed")]
     public void UnmetNumberCheck_FailsNamingWhatItSaw(string line, string seen)
     {
         var (w, _) = World();
@@ -97,6 +99,8 @@ public class ScriptLanguageTests
     [InlineData(LogLevel.Info, "loaded", true)]
     [InlineData(LogLevel.Error, "Rigid body failed", false)]
     [InlineData(LogLevel.Warning, "Routine stopped: System.InvalidOperationException: no", false)]
+    [ExpectsEngineError("Script failed")]
+    [ExpectsEngineError("Rigid body failed")]
     public void ExpectLogClean_FailsOnErrorsAndExceptionsOnly(LogLevel level, string message, bool clean)
     {
         var (w, _) = World();

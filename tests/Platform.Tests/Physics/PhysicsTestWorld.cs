@@ -6,12 +6,12 @@ using Strikeline.Platform.Physics;
 namespace Strikeline.Platform.Tests.Physics;
 
 /// <summary>An engine whose frames are exactly one physics step long, with helpers to place shapes.</summary>
-internal sealed class PhysicsTestWorld
+internal sealed class PhysicsTestWorld : IDisposable
 {
     public PhysicsTestWorld(float step = 0.02f)
     {
         Log = new EngineLog(writeToConsole: false, capture: true);
-        Engine = new Engine(new EngineOptions { Log = Log, PhysicsStep = step });
+        Engine = TestEngines.Track(new Engine(new EngineOptions { Log = Log, PhysicsStep = step }));
         Engine.Scenes.Register(0, "physics", _ => { });
         Engine.LoadSceneNow("physics");
         Host = new HeadlessHost(Engine, step);
@@ -63,6 +63,9 @@ internal sealed class PhysicsTestWorld
     }
 
     public void NoErrors() => Assert.DoesNotContain(Log.Captured, e => e.Level == LogLevel.Error);
+
+    /// <summary>Disposes the engine and fails the test if it logged an error the test did not expect.</summary>
+    public void Dispose() => TestEngines.Release(Engine);
 }
 
 /// <summary>Counts the trigger and collision entry points it receives.</summary>

@@ -38,15 +38,15 @@ public class CanvasWindowTests
             UiBuild.EventSystem(e);
             WidgetGallery.Build(canvas.Transform);
         });
-        var engine = new Engine(new EngineOptions { Scenes = registry, Log = new EngineLog(writeToConsole: false, capture: true) });
+        var engine = TestEngines.Track(new Engine(new EngineOptions { Scenes = registry, Log = new EngineLog(writeToConsole: false, capture: true) }));
         engine.LoadSceneNow("widgets");
         return engine;
     }
 
-    [Fact]
+    [SkippableFact]
     public unsafe void WidgetPanel_DrawsOverTheScene_AndAScriptedClickReachesItsButton()
     {
-        if (!DisplayCheck.IsDisplayAvailable()) { return; } // needs xvfb-run; the headless tests cover the logic
+        WindowTestGate.RequireDisplay(); // the headless tests cover the logic
         UiScriptCommands.Register();
         var path = Environment.GetEnvironmentVariable("STRIKELINE_UI_SHOT") ?? Path.Combine(Path.GetTempPath(), "strikeline-widgets.png");
         using var engine = GalleryEngine();

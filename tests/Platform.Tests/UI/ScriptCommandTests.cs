@@ -57,6 +57,7 @@ public class ScriptCommandTests
     [Theory]
     [InlineData("click Canvas/Nothing", "no object at 'Canvas/Nothing'")]
     [InlineData("click EventSystem", "is not an interface element")]
+    [ExpectsEngineError("Script failed")]
     public void Click_OnAPathWithoutAWidget_FailsNamingIt(string line, string expected)
     {
         var (f, _) = Menu();

@@ -12,7 +12,7 @@ internal sealed class UiFixture : IDisposable
     public UiFixture(float width = 1280, float height = 720)
     {
         Log = new EngineLog(writeToConsole: false, capture: true);
-        Engine = new Engine(new EngineOptions { Log = Log });
+        Engine = TestEngines.Track(new Engine(new EngineOptions { Log = Log }));
         Engine.Input.ScreenSize = new Vector2(width, height);
         Canvas = UiBuild.Canvas(Engine);
         Events = UiBuild.EventSystem(Engine);
@@ -74,5 +74,5 @@ internal sealed class UiFixture : IDisposable
 
     public string? Failure { get; private set; }
 
-    public void Dispose() => Engine.Dispose();
+    public void Dispose() => TestEngines.Release(Engine);
 }
