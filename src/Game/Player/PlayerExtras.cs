@@ -9,7 +9,7 @@ namespace Strikeline.Game.Player;
 /// <summary>
 /// The campaign player's desktop additions: the settings follow-up (<see cref="PlayerSettingsLink"/>),
 /// the settings screen opened from the pause panel, the pause panel's keyboard scope (Resume first),
-/// the level's own panels for the keyboard (<see cref="LevelKeyboard"/>), and the note of the level
+/// the level's own panels for the keyboard (<see cref="PanelKeyboard"/>), and the note of the level
 /// being played for the level cards.
 /// </summary>
 internal static class PlayerExtras
@@ -24,7 +24,7 @@ internal static class PlayerExtras
         link.Hud = parts.Hud;
         link.KeyHelpText = keyHelp;
         player.AddComponent<LastPlayedLevel>();
-        player.AddComponent<LevelKeyboard>();
+        PanelKeyboard.Of(player.Engine!);
 
         var pausePanel = parts.PausePanel;
         var settings = SettingsScreen.Build(hudCanvas);

@@ -10,20 +10,21 @@ public enum WeaponLook { Pistol, AssaultRifle, Carbine, SniperRifle, Minigun, Sh
 /// <summary>
 /// One store slot. Slots 0 and 1 are always owned and have neither key nor price. The stats are
 /// the targets (0..1) of the accuracy, fire-rate, zoom and damage bars. The price is shown as
-/// <see cref="PriceText"/> and charged as the same number.
+/// <see cref="PriceText"/> and charged as the same number, <see cref="Price"/>.
 /// </summary>
 public sealed record StoreSlot(
     int Slot,
     string Name,
     WeaponLook Look,
     string? OwnershipKey,
-    string PriceText,
+    int Price,
     float Accuracy,
     float FireRate,
     float Zoom,
     float Damage)
 {
-    public int Price { get; } = PriceText.Length == 0 ? 0 : int.Parse(PriceText, NumberStyles.None, CultureInfo.InvariantCulture);
+    /// <summary>The price as the store shows it: the number's digits, nothing for the free slots.</summary>
+    public string PriceText { get; } = Price == 0 ? "" : Price.ToString(CultureInfo.InvariantCulture);
     public bool AlwaysOwned => OwnershipKey == null;
 }
 
@@ -49,23 +50,23 @@ public static class StoreCatalogue
 
     public static IReadOnlyList<StoreSlot> Slots { get; } = new StoreSlot[]
     {
-        new(0, "Pistol", WeaponLook.Pistol, null, "", 0.3f, 0.4f, 0.3f, 0.3f),
-        new(1, "M4", WeaponLook.AssaultRifle, null, "", 0.35f, 0.3f, 0.2f, 0.3f),
-        new(2, "Carbine", WeaponLook.Carbine, "carbine", "5000", 0.45f, 0.65f, 0.3f, 0.35f),
-        new(3, "SC Rifle", WeaponLook.SniperRifle, "SCrifle", "10000", 0.55f, 0.7f, 0.36f, 0.4f),
-        new(4, "Minigun", WeaponLook.Minigun, "MiniGun", "15000", 0.65f, 0.95f, 0.36f, 0.8f),
-        new(5, "Shotgun", WeaponLook.Shotgun, "ShotGun", "18000", 0.7f, 0.2f, 0.36f, 0.9f),
-        new(6, "PDR", WeaponLook.AssaultRifle, "PDRNewT", "20000", 0.78f, 0.7f, 0.45f, 0.85f),
-        new(7, "Carbine Mk II", WeaponLook.Carbine, "carbineNewT", "22000", 0.82f, 0.92f, 0.45f, 0.85f),
-        new(8, "SC Rifle Mk II", WeaponLook.SniperRifle, "SCrifleNewT", "26000", 0.65f, 0.75f, 0.55f, 0.7f),
-        new(9, "Minigun Mk II", WeaponLook.Minigun, "MiniGunNewT", "28000", 0.55f, 0.95f, 0.45f, 0.95f),
-        new(10, "Shotgun Mk II", WeaponLook.Shotgun, "ShotGunNewT", "30000", 0.75f, 0.2f, 0.45f, 1f),
-        new(11, "Carbine Mk III", WeaponLook.Carbine, "carbineNewT2", "35000", 0.77f, 0.22f, 0.55f, 1f),
-        new(12, "PDR Mk III", WeaponLook.AssaultRifle, "pdrNewT2", "37000", 0.8f, 0.3f, 0.6f, 1f),
-        new(13, "Pistol Mk III", WeaponLook.Pistol, "pistolT2", "38000", 0.5f, 0.19f, 0.4f, 1f),
-        new(14, "Minigun Mk III", WeaponLook.Minigun, "minigunT2", "45000", 0.65f, 0.7f, 0.53f, 1f),
-        new(15, "SC Rifle Mk III", WeaponLook.SniperRifle, "scrifleT2", "50000", 0.7f, 0.64f, 0.6f, 1f),
-        new(16, "Shotgun Mk III", WeaponLook.Shotgun, "shotgunNewT2", "55000", 0.8f, 0.5f, 0.45f, 1f),
+        new(0, "Pistol", WeaponLook.Pistol, null, 0, 0.3f, 0.4f, 0.3f, 0.3f),
+        new(1, "M4", WeaponLook.AssaultRifle, null, 0, 0.35f, 0.3f, 0.2f, 0.3f),
+        new(2, "Carbine", WeaponLook.Carbine, "carbine", 5000, 0.45f, 0.65f, 0.3f, 0.35f),
+        new(3, "SC Rifle", WeaponLook.SniperRifle, "SCrifle", 10000, 0.55f, 0.7f, 0.36f, 0.4f),
+        new(4, "Minigun", WeaponLook.Minigun, "MiniGun", 15000, 0.65f, 0.95f, 0.36f, 0.8f),
+        new(5, "Shotgun", WeaponLook.Shotgun, "ShotGun", 18000, 0.7f, 0.2f, 0.36f, 0.9f),
+        new(6, "PDR", WeaponLook.AssaultRifle, "PDRNewT", 20000, 0.78f, 0.7f, 0.45f, 0.85f),
+        new(7, "Carbine Mk II", WeaponLook.Carbine, "carbineNewT", 22000, 0.82f, 0.92f, 0.45f, 0.85f),
+        new(8, "SC Rifle Mk II", WeaponLook.SniperRifle, "SCrifleNewT", 26000, 0.65f, 0.75f, 0.55f, 0.7f),
+        new(9, "Minigun Mk II", WeaponLook.Minigun, "MiniGunNewT", 28000, 0.55f, 0.95f, 0.45f, 0.95f),
+        new(10, "Shotgun Mk II", WeaponLook.Shotgun, "ShotGunNewT", 30000, 0.75f, 0.2f, 0.45f, 1f),
+        new(11, "Carbine Mk III", WeaponLook.Carbine, "carbineNewT2", 35000, 0.77f, 0.22f, 0.55f, 1f),
+        new(12, "PDR Mk III", WeaponLook.AssaultRifle, "pdrNewT2", 37000, 0.8f, 0.3f, 0.6f, 1f),
+        new(13, "Pistol Mk III", WeaponLook.Pistol, "pistolT2", 38000, 0.5f, 0.19f, 0.4f, 1f),
+        new(14, "Minigun Mk III", WeaponLook.Minigun, "minigunT2", 45000, 0.65f, 0.7f, 0.53f, 1f),
+        new(15, "SC Rifle Mk III", WeaponLook.SniperRifle, "scrifleT2", 50000, 0.7f, 0.64f, 0.6f, 1f),
+        new(16, "Shotgun Mk III", WeaponLook.Shotgun, "shotgunNewT2", 55000, 0.8f, 0.5f, 0.45f, 1f),
     };
 
     public static bool IsSlot(int slot) => slot is >= 0 and < SlotCount;
@@ -131,6 +132,7 @@ public static class StoreCatalogue
             if (s.Slot != i) { faults.Add($"slot {i} is numbered {s.Slot}"); }
             if ((i < 2) != s.AlwaysOwned) { faults.Add($"slot {i}: only slots 0 and 1 are always owned"); }
             if (s.OwnershipKey != null && !keys.Add(s.OwnershipKey)) { faults.Add($"slot {i}: key '{s.OwnershipKey}' used twice"); }
+            if (s.AlwaysOwned && s.Price != 0) { faults.Add($"slot {i}: a free slot has a price"); }
             if (!s.AlwaysOwned && s.Price <= lastPrice) { faults.Add($"slot {i}: price {s.Price} does not rise"); }
             lastPrice = Math.Max(lastPrice, s.Price);
             foreach (var v in new[] { s.Accuracy, s.FireRate, s.Zoom, s.Damage })

@@ -16,6 +16,12 @@ public static class WeaponModels
     private static readonly Rgba Wood = new(0.45f, 0.28f, 0.15f);
     private static readonly Rgba Olive = new(0.33f, 0.36f, 0.22f);
 
+    /// <summary>
+    /// Adds the model of store slot <paramref name="slot"/> under <paramref name="root"/>: the same model the
+    /// player holds in the level, so the weapon on the turntable is the one in hand.
+    /// </summary>
+    public static void Compose(SceneObject root, int slot) => Strikeline.Game.Weapons.ViewModels.Build(root, Strikeline.Game.Weapons.WeaponTable.NumberOfSlot(slot));
+
     /// <summary>Adds the parts of <paramref name="look"/> under <paramref name="root"/>; <paramref name="accent"/> tints the furniture.</summary>
     public static void Compose(SceneObject root, WeaponLook look, Rgba accent)
     {

@@ -93,6 +93,7 @@ public static class Armoury
         inventory.backupWeapon = WeaponTable.Backup;
         inventory.changesnd = SoundLibrary.Get(ClipRecipes.WeaponSwitch);
 
+        var (muzzleSmoke, barrelSmoke) = BuildSmoke(holder);
         int mask = BulletMask;
         for (int n = 0; n < WeaponTable.Count; n++)
         {
@@ -105,6 +106,17 @@ public static class Armoury
                 ProjectileKind.Arrow => Math.Max(0, parts.ArrowPool),
                 _ => 0,
             };
+            if (w.weaponMesh != null && info.MuzzleFlash)
+            {
+                // Smoke leaves from where the muzzle is seen at the hip, as offsets from the eye.
+                var muzzle = w.muzzleFlash != null ? w.muzzleFlash.LocalPosition : Vector3.Zero;
+                var at = info.HipPosition + muzzle * info.ModelScale;
+                w.muzzleSmokeParticles = info.UseMuzzleSmoke ? muzzleSmoke : null;
+                w.muzzleSmokeOffset = new Vector3(at.X, at.Y, at.Z - w.smokeForward);
+                w.barrelSmokeParticles = barrelSmoke;
+                w.barrelSmokeOffset = w.muzzleSmokeOffset;
+                w.barrelSmokeDuration = 1.6f;
+            }
             inventory.weaponOrder.Add(w.Owner);
         }
         inventory.grenadeOrder.Add(parts.Weapons[WeaponTable.Grenade].Owner);
@@ -181,6 +193,39 @@ public static class Armoury
         eject.Transform.LocalPosition = points.ShellEject;
         w.shellEjectPosition = eject.Transform;
         return w;
+    }
+
+    // One puff emitter and one curl emitter serve every weapon: only the weapon in hand fires.
+    private static (ParticleSystem Muzzle, ParticleSystem Barrel) BuildSmoke(SceneObject holder)
+    {
+        var m = holder.CreateChild("muzzleSmoke").AddComponent<ParticleSystem>();
+        m.PlayOnEnable = false;
+        m.RatePerSecond = 3f; // the puff of one shot
+        m.Lifetime = 0.7f;
+        m.StartSpeed = 0.5f;
+        m.SpreadAngle = 60f;
+        m.Gravity = new Vector3(0f, 0.4f, 0f);
+        m.Drag = 2.5f;
+        m.StartSize = 0.05f;
+        m.EndSize = 0.22f;
+        m.SizeVariation = 0.3f;
+        m.StartColor = new Rgba(0.85f, 0.85f, 0.85f, 0.25f);
+        m.EndColor = new Rgba(0.8f, 0.8f, 0.8f, 0f);
+        m.MaxParticles = 60;
+        var b = holder.CreateChild("barrelSmoke").AddComponent<ParticleSystem>();
+        b.PlayOnEnable = false;
+        b.RatePerSecond = 24f;
+        b.Lifetime = 1.1f;
+        b.StartSpeed = 0.12f;
+        b.SpreadAngle = 20f;
+        b.Gravity = new Vector3(0f, 0.35f, 0f);
+        b.Drag = 0.5f;
+        b.StartSize = 0.02f;
+        b.EndSize = 0.09f;
+        b.StartColor = new Rgba(0.8f, 0.8f, 0.82f, 0.22f);
+        b.EndColor = new Rgba(0.75f, 0.75f, 0.78f, 0f);
+        b.MaxParticles = 80;
+        return (m, b);
     }
 
     private static UiText? BuildWeaponName(Scene scene, PlayerWeapons inventory)

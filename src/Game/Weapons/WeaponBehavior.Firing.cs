@@ -525,8 +525,7 @@ public sealed partial class WeaponBehavior
             }
             if (barrelSmokeParticles != null && useBarrelSmoke && bulletsJustFired >= barrelSmokeShots && !barrelSmokeActive)
             {
-                barrelSmokeActive = true;
-                StartRoutine(nameof(BarrelSmoke));
+                StartBarrelSmoke();
             }
         }
         var renderer = muzzleRendererComponent ?? FPmuzzleRenderer;
@@ -542,29 +541,54 @@ public sealed partial class WeaponBehavior
         else { muzzleFlash.LocalRotation = MathUtil.AngleAxis(spin, MathUtil.Forward); }
     }
 
-    /// <summary>Smoke curling from the barrel after a long string of shots, until fire starts again.</summary>
-    public IEnumerator BarrelSmoke()
+    // Smoke curls from the barrel after a long string of shots: 0.45 s after it starts, for
+    // barrelSmokeDuration, paused while fire goes on and ended by a swing, a sprint or a throw. It runs
+    // from the frame update rather than as a routine, so a long burst that sets it going again and
+    // again allocates nothing.
+    private void StartBarrelSmoke()
     {
-        while (!muzzActive && ThirdPerson) { yield return null; }
-        float start = Clock.GameTimeF;
-        yield return new WaitGameTime(0.45f);
-        while (Clock.GameTime < start + barrelSmokeDuration + 0.45f)
-        {
-            bool meleeRecent = meleeActive && Clock.GameTime < lastMeleeTime + meleeAttackTime;
-            if (meleeRecent || Sprinting || (PlayerWeaponsComponent != null && PlayerWeaponsComponent.offhandThrowActive)) { break; }
-            bool firing = FireHeld && !Reloading && Clock.GameTime - shootStartTime < 0.1f;
-            if (!firing && barrelSmokeParticles != null && mainCamTransform != null)
-            {
-                var c = mainCamTransform;
-                barrelSmokeParticles.Transform.Position = !Aiming || DeadZoneAiming
-                    ? c.Position + c.Right * barrelSmokeOffset.X + c.Up * barrelSmokeOffset.Y + c.Forward * smokeForward + weaponLookDirection * barrelSmokeOffset.Z
-                    : c.Position + c.Forward * smokeForward + weaponLookDirection * barrelSmokeOffset.Z;
-                if (Clock.TimeScale > 0f) { barrelSmokeParticles.Emit(Math.Max(1, (int)MathF.Round(barrelSmokeParticles.RatePerSecond * Clock.FrameTime))); }
-            }
-            yield return null;
-        }
-        barrelSmokeActive = false;
+        barrelSmokeActive = true;
+        _barrelSmokeFrom = float.NaN;
     }
+
+    [NotCopied] private float _barrelSmokeFrom = float.NaN;
+
+    private void UpdateBarrelSmoke(float now)
+    {
+        if (!barrelSmokeActive) { return; }
+        if (float.IsNaN(_barrelSmokeFrom))
+        {
+            if (!muzzActive && ThirdPerson) { return; }
+            _barrelSmokeFrom = now;
+        }
+        float start = _barrelSmokeFrom + 0.45f;
+        if (now < start) { return; }
+        bool meleeRecent = meleeActive && now < lastMeleeTime + meleeAttackTime;
+        if (now >= start + barrelSmokeDuration || meleeRecent || Sprinting || (PlayerWeaponsComponent != null && PlayerWeaponsComponent.offhandThrowActive))
+        {
+            barrelSmokeActive = false;
+            return;
+        }
+        bool firing = FireHeld && !Reloading && now - shootStartTime < 0.1f;
+        if (firing || barrelSmokeParticles == null || mainCamTransform == null) { return; }
+        var c = mainCamTransform;
+        barrelSmokeParticles.Transform.Position = !Aiming || DeadZoneAiming
+            ? c.Position + c.Right * barrelSmokeOffset.X + c.Up * barrelSmokeOffset.Y + c.Forward * smokeForward + weaponLookDirection * barrelSmokeOffset.Z
+            : c.Position + c.Forward * smokeForward + weaponLookDirection * barrelSmokeOffset.Z;
+        if (Clock.TimeScale > 0f)
+        {
+            // The per-second rate spread over the frames, carrying the fraction on.
+            _barrelSmokeOwed += barrelSmokeParticles.RatePerSecond * Clock.FrameTime;
+            int n = (int)_barrelSmokeOwed;
+            if (n > 0)
+            {
+                _barrelSmokeOwed -= n;
+                barrelSmokeParticles.Emit(n);
+            }
+        }
+    }
+
+    [NotCopied] private float _barrelSmokeOwed;
 
     private void StartSpawnShell()
     {

@@ -293,6 +293,7 @@ public sealed partial class WeaponBehavior
                     if (light.Intensity <= 0f) { light.Enabled = false; }
                 }
             }
+            UpdateBarrelSmoke(now);
             // 3.3 reload input
             ReloadInput(now, input);
             // 3.4 draw and release

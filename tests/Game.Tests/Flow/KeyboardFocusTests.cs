@@ -1,4 +1,6 @@
+using System.Numerics;
 using Strikeline.Game.Flow;
+using Strikeline.Game.Flow.Scenes;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Input;
 using Strikeline.Platform.UI;
@@ -138,5 +140,26 @@ public sealed class KeyboardFocusTests
         Assert.Equal("tdmBtn", Focused(rig));
         rig.Press(Key.Up);
         Assert.Equal("playBtn", Focused(rig));
+    }
+
+    [Theory]
+    [InlineData("MatchHud", "winPanel", "rematchBtn")]
+    [InlineData("LevelUi", "levelFail", "RetryBtn")]
+    public void PanelsOfLaterScenes_StartOnTheirMainAction(string canvasName, string panelName, string main)
+    {
+        using var rig = new FlowRig(mapScenes: false);
+        var registry = rig.Engine.Scenes;
+        registry.Register(7, "panels", scene =>
+        {
+            var canvas = UiKit.Canvas(scene, canvasName);
+            var panel = UiKit.Screen(canvas, panelName, UiKit.Backdrop);
+            var box = main == "RetryBtn" ? UiKit.Group(panel, "panel", UiKit.Middle, Vector2.Zero, new Vector2(600, 400)) : panel;
+            UiKit.Button(box, "homeBtn", "HOME", UiKit.Middle, new Vector2(-150, 0), new Vector2(200, 60), () => { });
+            UiKit.Button(box, main, "GO", UiKit.Middle, new Vector2(150, 0), new Vector2(200, 60), () => { });
+        });
+        Assert.True(rig.Engine.LoadSceneNow("7"));
+        rig.Host.Step();
+        rig.Host.Step();
+        Assert.Equal(main, Focused(rig));
     }
 }

@@ -23,6 +23,7 @@ internal static class MenuExtras
     public static void Attach(Scene scene, menuManager menu)
     {
         _ = GameSettings.Of(scene.Engine).Current;
+        PanelKeyboard.Of(scene.Engine);
         var marks = scene.CreateObject("LevelCardMarks").AddComponent<LevelCardMarks>();
         marks.Menu = menu;
 

@@ -315,7 +315,7 @@ public static class MenuScene
                 weapon.AddComponent<SoundSource>().Clip = SoundLibrary.Get(FireSoundOf(slot.Look));
             }
             weapon.AddComponent<Spin>().ySpeed = 30f;
-            WeaponModels.Compose(weapon, slot.Look, AccentFor(s));
+            WeaponModels.Compose(weapon, s);
             ws.assaults[s] = weapon;
         }
 
@@ -381,12 +381,5 @@ public static class MenuScene
         WeaponLook.Minigun => ClipRecipes.ShotMinigun,
         WeaponLook.Shotgun => ClipRecipes.ShotShotgun,
         _ => ClipRecipes.ShotRifle,
-    };
-
-    private static Rgba AccentFor(int slot) => (slot % 3) switch
-    {
-        0 => new Rgba(0.2f, 0.2f, 0.22f),
-        1 => new Rgba(0.36f, 0.3f, 0.22f),
-        _ => new Rgba(0.25f, 0.3f, 0.2f),
     };
 }
