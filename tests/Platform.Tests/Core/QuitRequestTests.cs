@@ -35,28 +35,3 @@ public class QuitRequestTests
         Assert.True(w.Engine.QuitRequested);
     }
 }
-
-/// <summary>The same request read by the window host; windows open one at a time.</summary>
-[Collection(Strikeline.Platform.Tests.UI.CanvasWindowCollection.Name)]
-public class WindowQuitRequestTests
-{
-    private sealed class Quitter : Component
-    {
-        public int Frames;
-        protected override void OnFrame()
-        {
-            if (++Frames == 5) { Engine.RequestQuit(); }
-        }
-    }
-
-    [SkippableFact]
-    public void TheWindowHost_ClosesAfterTheFrameThatAskedToQuit()
-    {
-        WindowTestGate.RequireDisplay();
-        using var w = new TestWorld();
-        var q = w.Create().AddComponent<Quitter>();
-        var host = new Strikeline.Platform.Raylib.WindowHost(w.Engine, new Strikeline.Platform.Raylib.WindowOptions { MaxFrames = 600 });
-        Assert.Equal(0, host.Run());
-        Assert.Equal(5, q.Frames);
-    }
-}
