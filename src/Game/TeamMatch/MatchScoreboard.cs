@@ -7,7 +7,7 @@ using Strikeline.Platform.UI;
 namespace Strikeline.Game.TeamMatch;
 
 /// <summary>
-/// The scoreboard shown while TAB is held: every fighter of both sides with kills and deaths, green
+/// The scoreboard shown while TAB is held and while the match is paused: every fighter of both sides with kills and deaths, green
 /// on the left, red on the right, best first. Its texts are rebuilt only when a figure changed.
 /// </summary>
 public sealed class MatchScoreboard : Component
@@ -22,7 +22,9 @@ public sealed class MatchScoreboard : Component
 
     protected override void OnFrame()
     {
-        bool want = Input.IsHeld(Key.Tab);
+        // While TAB is held, and beside the pause panel, where a player looks for the standings.
+        var m = teamDeathMnanger.instance;
+        bool want = Input.IsHeld(Key.Tab) || (m?.pausePanel != null && m.pausePanel.ActiveSelf);
         if (Panel != null && Panel.ActiveSelf != want) { Panel.SetActive(want); }
         if (want) { Refresh(); }
     }

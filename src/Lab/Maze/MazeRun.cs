@@ -111,7 +111,7 @@ public sealed class MazeRun : Component
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"maze-progress: t={Elapsed:0} coverage={LastCoverage:0.000} nodes={Explorer?.myGraph?.allNodes.Count ?? 0} active={Explorer?.myGraph?.activeNodes.Count ?? 0} flown={Explorer?.DistanceFlown ?? 0:0}"));
         }
-        if (!_settings.Headless && Map != null && Clock.GameTime >= _nextMap)
+        if (!_settings.Headless && Map != null && Clock.GameTimeF >= _nextMap)
         {
             _nextMap = Clock.GameTimeF + MapInterval;
             Map.Render(Explorer);

@@ -109,8 +109,9 @@ public static class MatchHud
         pc.coinTxt = UiBuild.Text(money.Transform, "coinTxt", "0", new Vector2(0, 0.5f), new Vector2(64, 0), new Vector2(60, 30), 20);
         UiBuild.Image(money.Transform, "cashIcon", new Vector2(0, 0.5f), new Vector2(112, 0), new Vector2(24, 24), UiPalette.Good, UiIcon.Cash);
         pc.cashTxt = UiBuild.Text(money.Transform, "cashTxt", "0", new Vector2(0, 0.5f), new Vector2(156, 0), new Vector2(60, 30), 20);
-        m.playerKillCountTxt = UiBuild.Text(pt, "playerKillCountTxt", "0", TopRight, new Vector2(-120, -216), new Vector2(200, 30), 20);
-        UiBuild.Text(pt, "killsLabel", "YOUR KILLS", TopRight, new Vector2(-120, -240), new Vector2(200, 24), 20, color: UiPalette.TextDim);
+        var kills = UiBuild.Panel(pt, "kills", TopLeft, new Vector2(120, -200), new Vector2(196, 40));
+        UiBuild.Text(kills.Transform, "killsLabel", "YOUR KILLS", new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(130, 30), 20, color: UiPalette.TextDim);
+        m.playerKillCountTxt = UiBuild.Text(kills.Transform, "playerKillCountTxt", "0", new Vector2(0, 0.5f), new Vector2(164, 0), new Vector2(50, 30), 20);
 
         var label = UiBuild.Text(pt, "demageTxt", "", Centre, new Vector2(60, 40), new Vector2(120, 40), 30);
         label.Owner.SetActive(false);
@@ -140,7 +141,7 @@ public static class MatchHud
         var flash = UiBuild.Image(t, "painflash", Centre, Vector2.Zero, new Vector2(1280, 720), new Rgba(0.8f, 0f, 0f, 0.55f), UiIcon.Rectangle);
         flash.RectTransform.Stretch();
         flash.PointerTarget = false;
-        flash.Owner.AddComponent<FadeOnShow>();
+        flash.Owner.AddComponent<FadeOnShow>().StartAlpha = 0.3f;
         flash.Owner.SetActive(false);
         pc.painflashtexture = flash;
 
@@ -188,11 +189,11 @@ public static class MatchHud
         m.playerSpwanPanel = spawnPanel;
 
         // ----- scoreboard -----
-        var board = UiBuild.Panel(t, "scoreboard", Centre, new Vector2(0, 20), new Vector2(900, 460)).Owner;
+        var board = UiBuild.Panel(t, "scoreboard", Centre, new Vector2(170, 0), new Vector2(820, 440)).Owner;
         UiBuild.Text(board.Transform, "title", "SCOREBOARD", Top, new Vector2(0, -34), new Vector2(600, 40), 30, color: UiPalette.Accent);
-        var gCol = UiBuild.Text(board.Transform, "greenColumn", "", new Vector2(0.25f, 0.5f), new Vector2(0, -20), new Vector2(420, 360), 20, color: new Rgba(0.6f, 1f, 0.6f));
+        var gCol = UiBuild.Text(board.Transform, "greenColumn", "", new Vector2(0.25f, 0.5f), new Vector2(10, -20), new Vector2(380, 340), 20, color: new Rgba(0.6f, 1f, 0.6f));
         gCol.Alignment = TextAlignment.UpperLeft;
-        var rCol = UiBuild.Text(board.Transform, "redColumn", "", new Vector2(0.75f, 0.5f), new Vector2(0, -20), new Vector2(420, 360), 20, color: new Rgba(1f, 0.65f, 0.6f));
+        var rCol = UiBuild.Text(board.Transform, "redColumn", "", new Vector2(0.75f, 0.5f), new Vector2(0, -20), new Vector2(380, 340), 20, color: new Rgba(1f, 0.65f, 0.6f));
         rCol.Alignment = TextAlignment.UpperLeft;
         var sb = root.AddComponent<MatchScoreboard>();
         sb.Panel = board;
@@ -201,10 +202,10 @@ public static class MatchHud
         board.SetActive(false);
 
         // ----- pause -----
-        var pause = UiBuild.Panel(t, "pausePanel", Centre, Vector2.Zero, new Vector2(520, 360)).Owner;
-        UiBuild.Text(pause.Transform, "title", "PAUSED", Top, new Vector2(0, -50), new Vector2(400, 50), 40);
-        UiBuild.Button(pause.Transform, "resumeBtn", "RESUME", Centre, new Vector2(0, 20), new Vector2(280, 60), primary: true, fontSize: 30).Clicked.Add(m.resume);
-        UiBuild.Button(pause.Transform, "leaveBtn", "LEAVE", Centre, new Vector2(0, -70), new Vector2(280, 60), fontSize: 30).Clicked.Add(m.leaveroom);
+        var pause = UiBuild.Panel(t, "pausePanel", new Vector2(0, 0.5f), new Vector2(150, 0), new Vector2(260, 300)).Owner;
+        UiBuild.Text(pause.Transform, "title", "PAUSED", Top, new Vector2(0, -45), new Vector2(240, 50), 40);
+        UiBuild.Button(pause.Transform, "resumeBtn", "RESUME", Centre, new Vector2(0, 0), new Vector2(220, 60), primary: true, fontSize: 30).Clicked.Add(m.resume);
+        UiBuild.Button(pause.Transform, "leaveBtn", "LEAVE", Centre, new Vector2(0, -90), new Vector2(220, 60), fontSize: 30).Clicked.Add(m.leaveroom);
         pause.SetActive(false);
         m.pausePanel = pause;
 

@@ -13,7 +13,7 @@ public static class MatchMaps
     private static Vector3 S(float x, float y, float z) => new(x, y, z);
 
     // ----- desert -----
-    private static readonly Rgba Sand = new(0.84f, 0.72f, 0.5f);
+    private static readonly Rgba Sand = new(0.74f, 0.6f, 0.4f);
     private static readonly Rgba Ochre = new(0.76f, 0.54f, 0.28f);
     private static readonly Rgba Bleached = new(0.93f, 0.9f, 0.82f);
     private static readonly Rgba Adobe = new(0.8f, 0.62f, 0.42f);
@@ -22,7 +22,7 @@ public static class MatchMaps
     private static readonly Rgba Trunk = new(0.45f, 0.33f, 0.2f);
 
     // ----- pool-side resort -----
-    private static readonly Rgba Tiles = new(0.9f, 0.9f, 0.86f);
+    private static readonly Rgba Tiles = new(0.74f, 0.76f, 0.74f);
     private static readonly Rgba Water = new(0.2f, 0.72f, 0.78f, 0.9f);
     private static readonly Rgba Coral = new(0.95f, 0.5f, 0.42f);
     private static readonly Rgba Lounger = new(0.96f, 0.96f, 0.98f);
@@ -32,7 +32,7 @@ public static class MatchMaps
     private static readonly Rgba Umbrella = new(0.98f, 0.78f, 0.25f);
 
     // ----- snow -----
-    private static readonly Rgba Snow = new(0.93f, 0.95f, 0.98f);
+    private static readonly Rgba Snow = new(0.84f, 0.87f, 0.92f);
     private static readonly Rgba BlueGrey = new(0.5f, 0.57f, 0.66f);
     private static readonly Rgba Steel = new(0.24f, 0.27f, 0.32f);
     private static readonly Rgba Rust = new(0.55f, 0.25f, 0.18f);
