@@ -60,6 +60,14 @@ public static class Runner
 
         Strikeline.Lab.Maze.MazeRunSettings.Configure(engine, o.Headless, o.MazeSeed, o.MazeSize, o.MapPngPath, o.MazeLogPath);
         Func<bool>? matchOver = o.Autoplay ? Strikeline.Game.TeamMatch.MatchAutoplayRun.Attach(engine, Console.Out) : null;
+        if (o.Autoplay)
+        {
+            // The same switch plays a campaign level: the run ends with whichever ends first.
+            var level = Strikeline.Game.Level.AutoplayRequest.Of(engine);
+            level.Enabled = true;
+            var match = matchOver!;
+            matchOver = () => level.Finished || match();
+        }
         if (o.Headless) { return RunHeadless(engine, o, script, start, matchOver); }
 
         if (!DisplayCheck.IsDisplayAvailable())

@@ -24,6 +24,7 @@ namespace Strikeline.Game.Enemies;
 /// <param name="LeadFactor">Share of that lag the soldier makes up by leading the target (0..1).</param>
 /// <param name="RetreatBelow">Share of its hit points below which a soldier breaks off to cover.</param>
 /// <param name="ShootersAtOnce">Most soldiers firing at the player at the same time.</param>
+/// <param name="Spread">Half-angle of the rifle's own scatter in degrees, drawn uniformly over a disc on top of the aim error.</param>
 public readonly record struct SoldierSkill(
     int Power,
     float Reaction,
@@ -44,7 +45,8 @@ public readonly record struct SoldierSkill(
     float TrackingLag,
     float LeadFactor,
     float RetreatBelow,
-    int ShootersAtOnce)
+    int ShootersAtOnce,
+    float Spread)
 {
     /// <summary>Aim error (one axis, degrees) after tracking a target for <paramref name="seconds"/>.</summary>
     public float AimErrorAfter(float seconds) =>

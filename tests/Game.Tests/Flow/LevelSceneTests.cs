@@ -62,7 +62,8 @@ public class LevelSceneTests
         using var rig = new FlowRig(scene: "2");
 
         Assert.True(rig.Shown("environments/mode1Environment"));
-        Assert.Equal(300f, levelLoad.instance!.totalTime);
+        // The level's 300 s, already counting down from the first frame.
+        Assert.InRange(levelLoad.instance!.totalTime, 299.9f, 300f);
         Assert.Contains(rig.Log.Captured, e => e.Message.Contains("without a level selection"));
     }
 }

@@ -24,6 +24,8 @@ public sealed class WalkTests
         public LevelRig()
         {
             Flow = new FlowRig("2");
+            // These tests are about the body alone: no soldiers come to shoot at it.
+            foreach (var spawner in Flow.Engine.FindComponents<Strikeline.Game.Enemies.EnemySpawner>()) { spawner.Enabled = false; }
             Player = Flow.Obj("playerMain");
             Body = Player.GetComponent<PlayerBody>()!;
             Look = Player.GetComponent<LookController>()!;

@@ -15,15 +15,6 @@ public static class LevelScene
     public const int BuildIndex = 2;
     public const string Name = menuManager.LevelSceneName;
 
-    private static readonly Rgba ForestGround = new(0.24f, 0.36f, 0.18f);
-    private static readonly Rgba Bark = new(0.36f, 0.24f, 0.14f);
-    private static readonly Rgba Leaves = new(0.16f, 0.34f, 0.16f);
-    private static readonly Rgba Corrugated = new(0.52f, 0.54f, 0.56f);
-    private static readonly Rgba Sand = new(0.82f, 0.7f, 0.48f);
-    private static readonly Rgba Ochre = new(0.74f, 0.52f, 0.26f);
-    private static readonly Rgba Bleached = new(0.92f, 0.9f, 0.84f);
-    private static readonly Rgba Snow = new(0.93f, 0.95f, 0.98f);
-    private static readonly Rgba BlueGrey = new(0.52f, 0.58f, 0.66f);
     private static readonly Rgba DarkSteel = new(0.22f, 0.25f, 0.3f);
 
     public static void Build(Scene scene)
@@ -34,20 +25,19 @@ public static class LevelScene
         manager.AddComponent<nextLevelData>();
 
         var environments = scene.CreateObject("environments");
-        setUp.modes[0] = Forest(environments);
-        var desert = Plain(environments, "mode2Environment", active: false);
-        Look(desert, new Rgba(0.86f, 0.78f, 0.62f), new Rgba(0.55f, 0.5f, 0.42f));
+        // The places themselves are built in src/Game/Level/LevelEnvironments.cs.
+        setUp.modes[0] = Strikeline.Game.Level.LevelEnvironments.Forest(environments);
+        var desert = Strikeline.Game.Level.LevelEnvironments.Desert(environments);
         setUp.modes[1] = desert;
-        setUp.modes[2] = SnowBase(environments);
-        Ground(desert, Sand);
+        setUp.modes[2] = Strikeline.Game.Level.LevelEnvironments.SnowBase(environments);
         setUp.M2levels = new SceneObject?[20];
         setUp.playerPosM2 = new Transform?[20];
         var starts2 = scene.CreateObject("playerPosM2");
         for (int i = 0; i < 20; i++)
         {
-            setUp.M2levels[i] = DesertLayout(desert, i);
+            setUp.M2levels[i] = Strikeline.Game.Level.LevelEnvironments.DesertLayout(desert, i);
             var p = Plain(starts2, "start" + (i + 1));
-            p.Transform.Position = new Vector3(-14f + (i % 5) * 1.5f, 0, -14f + (i / 5) * 1.5f);
+            p.Transform.Position = Strikeline.Game.Level.LevelEnvironments.DesertStart(i);
             p.Transform.Rotation = MathUtil.FromEuler(0, 45f, 0);
             setUp.playerPosM2[i] = p.Transform;
         }
@@ -71,6 +61,9 @@ public static class LevelScene
         var banner = UiKit.Panel(canvas, "banner", UiKit.Top, new Vector2(0, -40), new Vector2(620, 56));
         var title = UiKit.Text(banner, "title", "", UiKit.Middle, Vector2.Zero, new Vector2(600, 40), 30);
         banner.AddComponent<LevelBanner>().Label = title;
+
+        // The fight: level manager, level interface, enemy spawners, final-kill camera, arrival cut-scene.
+        Strikeline.Game.Level.LevelBuilder.Build(scene, setUp);
 
         manager.SetActive(true);
     }
@@ -114,80 +107,12 @@ public static class LevelScene
         return o;
     }
 
-    private static SceneObject Forest(SceneObject parent)
-    {
-        var env = Plain(parent, "mode1Environment", active: false);
-        Look(env, new Rgba(0.55f, 0.68f, 0.8f), new Rgba(0.38f, 0.44f, 0.38f));
-        Ground(env, ForestGround);
-        for (int i = 0; i < 24; i++)
-        {
-            // Trees ring the compound; their spacing is fixed so every visit looks the same.
-            float a = i * MathF.PI * 2f / 24f;
-            float r = 20f + (i % 3) * 2.5f;
-            var tree = Plain(env, "tree" + i);
-            tree.Transform.LocalPosition = new Vector3(r * MathF.Cos(a), 0, r * MathF.Sin(a));
-            Shape(tree, "trunk", PrimitiveShape.Cylinder, new Vector3(0, 1.5f, 0), new Vector3(0.4f, 1.5f, 0.4f), Bark);
-            Shape(tree, "crown", PrimitiveShape.Sphere, new Vector3(0, 4f, 0), new Vector3(2.6f, 3f, 2.6f), Leaves);
-        }
-        Box(env, "shed A", new Vector3(-6, 1.5f, 4), new Vector3(6, 3, 4), Corrugated);
-        Box(env, "shed B", new Vector3(7, 1.5f, -3), new Vector3(4, 3, 6), Corrugated);
-        Box(env, "crates", new Vector3(0, 0.6f, 0), new Vector3(1.2f, 1.2f, 1.2f), Bark);
-        Box(env, "wall", new Vector3(0, 1f, 9), new Vector3(12, 2, 0.4f), Corrugated);
-        return env;
-    }
-
-    private static SceneObject DesertLayout(SceneObject desert, int index)
-    {
-        // Each of the twenty layouts arranges the same town blocks differently: the grid step,
-        // the number of houses and their heights all follow from the layout's number.
-        var layout = Plain(desert, "M2level" + (index + 1), active: false);
-        int houses = 4 + index % 5;
-        float spacing = 5f + (index % 4);
-        for (int h = 0; h < houses; h++)
-        {
-            float x = ((h * 7 + index * 3) % 9 - 4) * spacing * 0.5f;
-            float z = ((h * 5 + index) % 7 - 3) * spacing * 0.6f;
-            float height = 2.5f + ((h + index) % 3) * 1.5f;
-            var colour = (h + index) % 3 == 0 ? Bleached : (h % 2 == 0 ? Ochre : Sand * 0.9f);
-            Box(layout, "house" + h, new Vector3(x, height / 2f, z), new Vector3(3.5f, height, 3.5f), colour);
-        }
-        Box(layout, "market wall", new Vector3(0, 0.8f, -4f - index % 3), new Vector3(6f + index % 4, 1.6f, 0.5f), Ochre);
-        return layout;
-    }
-
-    private static SceneObject SnowBase(SceneObject parent)
-    {
-        var env = Plain(parent, "mode3Environment", active: false);
-        Look(env, new Rgba(0.78f, 0.82f, 0.88f), new Rgba(0.5f, 0.54f, 0.62f));
-        Ground(env, Snow);
-        Box(env, "hangar", new Vector3(0, 2.5f, 10), new Vector3(12, 5, 8), BlueGrey);
-        Box(env, "barracks A", new Vector3(-10, 1.5f, -4), new Vector3(4, 3, 9), DarkSteel);
-        Box(env, "barracks B", new Vector3(10, 1.5f, -4), new Vector3(4, 3, 9), DarkSteel);
-        for (int i = 0; i < 10; i++)
-        {
-            float a = i * MathF.PI / 5f;
-            Shape(env, "drift" + i, PrimitiveShape.Sphere, new Vector3(22f * MathF.Cos(a), 0.3f, 22f * MathF.Sin(a)),
-                new Vector3(4f, 1.2f, 3f), Snow * 0.95f);
-        }
-        return env;
-    }
-
-    private static void Look(SceneObject environment, Rgba sky, Rgba ambient)
-    {
-        var look = environment.AddComponent<EnvironmentLook>();
-        look.Sky = sky;
-        look.Ambient = ambient;
-    }
-
     private static SceneObject Plain(SceneObject parent, string name, bool active = true)
     {
         var o = parent.CreateChild(name);
         if (!active) { o.SetActive(false); }
         return o;
     }
-
-    private static void Ground(SceneObject env, Rgba colour) =>
-        Shape(env, "ground", PrimitiveShape.Plane, Vector3.Zero, new Vector3(6, 1, 6), colour);
 
     private static void Box(SceneObject parent, string name, Vector3 position, Vector3 scale, Rgba colour) =>
         Shape(parent, name, PrimitiveShape.Box, position, scale, colour);
