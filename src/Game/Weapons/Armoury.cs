@@ -173,18 +173,19 @@ public static class Armoury
         if (info.MuzzleFlash)
         {
             var flash = mesh.CreateChild("muzzleFlash");
-            flash.Transform.LocalPosition = points.Muzzle + new Vector3(0f, 0f, 0.02f);
-            flash.Transform.LocalScale = new Vector3(info.MuzzleFlashSize);
-            var quad = flash.AddComponent<ShapeRenderer>();
-            quad.Shape = PrimitiveShape.Quad;
-            var m = new Material("muzzle flash") { Unlit = true, Transparent = true, Color = new Rgba(1f, 0.78f, 0.35f), TintColor = new Rgba(1f, 1f, 1f, 0f) };
-            quad.Material = m;
+            flash.Transform.LocalPosition = points.Muzzle + new Vector3(0f, 0f, info.MuzzleFlashSize * 0.4f);
+            // A flattened glow rather than a square: turned at random each shot it reads as a fresh burst.
+            flash.Transform.LocalScale = new Vector3(info.MuzzleFlashSize, info.MuzzleFlashSize * 0.42f, info.MuzzleFlashSize * 0.8f);
+            var glow = flash.AddComponent<ShapeRenderer>();
+            glow.Shape = PrimitiveShape.Sphere;
+            var m = new Material("muzzle flash") { Unlit = true, Transparent = true, Color = new Rgba(1f, 0.82f, 0.45f), TintColor = new Rgba(1f, 1f, 1f, 0f) };
+            glow.Material = m;
             w.muzzleFlash = flash.Transform;
             var lightObj = flash.CreateChild("muzzleLight");
             var light = lightObj.AddComponent<Light>();
             light.Kind = LightKind.Point;
             light.Color = new Rgba(1f, 0.75f, 0.4f);
-            light.Range = 7f;
+            light.Range = 4.5f;
             light.Intensity = 0f;
             light.Enabled = false;
             w.muzzleLightObj = lightObj;

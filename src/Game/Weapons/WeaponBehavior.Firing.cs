@@ -18,6 +18,9 @@ public sealed partial class WeaponBehavior
 
     private static readonly WaitGameTime SprintSwingWait = new(0.15f);
 
+    /// <summary>Brightness of the muzzle light at the moment of a shot.</summary>
+    public const float MuzzleLightIntensity = 2.5f;
+
     private PhysicsWorld World => Engine.GetSystem<PhysicsWorld>();
     private bool Underwater => Body != null && Body.holdingBreath;
     private bool DeadZoneAiming => Look != null && Look.dzAiming;
@@ -512,7 +515,7 @@ public sealed partial class WeaponBehavior
             if (!third && muzzleLightComponent != null)
             {
                 muzzleLightComponent.Enabled = true;
-                muzzleLightComponent.Intensity = 5f;
+                muzzleLightComponent.Intensity = MuzzleLightIntensity;
             }
             if (useMuzzleSmoke && muzzleSmokeParticles != null && mainCamTransform != null)
             {

@@ -129,7 +129,7 @@ public static class WeaponTable
             CanZoom = false,
             ReadyTime = 0.4f,
             UseMuzzleSmoke = false,
-            HipPosition = new(0.22f, -0.2f, 0.4f),
+            HipPosition = new(0.2f, -0.15f, 0.42f),
             FireSound = ClipRecipes.GrenadeThrow,
             FireVol = 0.8f,
         };
