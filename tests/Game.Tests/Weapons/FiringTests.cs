@@ -313,6 +313,21 @@ public sealed class FiringTests
         Assert.Equal(expected == "mine", m != null && m.exploded);
     }
 
+    [Theory]
+    [InlineData(1, true)]  // fewer than two enemies left: a barrel kill is no final-kill shot
+    [InlineData(2, false)]
+    public void ABarrelHit_IsRemembered_OnlyNearTheEndOfTheLevel(int remaining, bool remembered)
+    {
+        using var rig = new WeaponRig(s => WeaponRig.Box(s, "drum", new Vector3(0, 1.6f, 4), new Vector3(2, 3, 0.5f), 0, WeaponBehavior.BarrelTag));
+        LevelProgress.RemainingEnemies = () => remaining;
+        var w = rig.Take(1);
+        w.shotSpread = 0f;
+
+        w.Fire();
+
+        Assert.Equal(remembered, w.barrelHit);
+    }
+
     [Fact]
     public void BulletMarks_FaceOutOfTheWall_AndShotsIntoTheUnseenFenceLeaveNothing()
     {
