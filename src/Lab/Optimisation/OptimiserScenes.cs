@@ -87,7 +87,7 @@ public static class OptimiserScenes
     public static configReader BuildConfig(Scene scene)
     {
         LabScenes.BuildDroneScene(scene);
-        var drone = scene.Engine.Find("Drone")!;
+        var drone = scene.FindByPath("Drone") ?? throw new InvalidOperationException("the drone scene has no drone");
         var cr = drone.AddComponent<configReader>();
         cr.readFile = true;
         cr.folder = "config";

@@ -162,3 +162,28 @@ public class ConfigReaderTests
         Assert.Contains(rig.Engine.Log.Captured, e => e.Message == "file readed");
     }
 }
+
+public class LabFolderTests
+{
+    [Fact]
+    public void DesktopFolder_IsUsedWhenItExists_ElseTheDataFolder()
+    {
+        var saved = Environment.GetEnvironmentVariable("XDG_DESKTOP_DIR");
+        var desktop = OptimiserRig.NewFolder();
+        try
+        {
+            Directory.CreateDirectory(desktop);
+            Environment.SetEnvironmentVariable("XDG_DESKTOP_DIR", desktop);
+            Assert.Equal(desktop, LabFolder.PlatformDefault());
+            Environment.SetEnvironmentVariable("XDG_DESKTOP_DIR", desktop + "-missing");
+            var fallback = LabFolder.PlatformDefault();
+            Assert.NotEqual(desktop + "-missing", fallback);
+            Assert.True(fallback.EndsWith("Desktop", StringComparison.Ordinal) || fallback.EndsWith(Path.Combine("strikeline", "laboratory"), StringComparison.Ordinal), fallback);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("XDG_DESKTOP_DIR", saved);
+            Directory.Delete(desktop, recursive: true);
+        }
+    }
+}

@@ -146,13 +146,21 @@ public class TwiddleTests
         Assert.Equal(15.25f, tm.actualTime);
     }
 
-    [Fact]
-    public void MissingParameterFile_IsReportedAndChangesNothing()
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("two lines")]
+    [InlineData("short second line")]
+    public void UnreadableParameterFile_IsReportedAndChangesNothing(string kind)
     {
         using var rig = new OptimiserRig();
         var tm = rig.Twiddle(Gains(), Steps(0.1f, 0.1f, 0.1f));
+        var path = Path.Combine(rig.Folder, "start", "params.csv");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        if (kind == "two lines") { File.WriteAllLines(path, new[] { "Attr1, Attr2, ", "0.3, 0.4, " }); }
+        if (kind == "short second line") { File.WriteAllLines(path, new[] { "Attr1, Attr2, ", "0.3, 0.4, ", "0.1, " }); }
         tm.readFile = true;
-        tm.PathFileToRead = "absent";
+        tm.folder = "start";
+        tm.PathFileToRead = "params";
         rig.Host.Step();
         Assert.False(tm.readFile);
         Assert.Equal(Gains(), tm.myVals);
