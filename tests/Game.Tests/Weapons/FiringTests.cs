@@ -328,6 +328,26 @@ public sealed class FiringTests
         Assert.Equal(remembered, w.barrelHit);
     }
 
+    [Theory]
+    [InlineData(3, 6.5f)] // automatic: a quick flash
+    [InlineData(2, 3.5f)] // semi-automatic: a longer one
+    [InlineData(6, 2f)]   // several pellets: the longest
+    public void TheMuzzleFlash_FadesAtItsWeaponsPace_ThenGoesOut(int weapon, float reduction)
+    {
+        using var rig = new WeaponRig(Wall);
+        var w = rig.Take(weapon);
+        Assert.Equal(reduction, w.muzzleFlashReduction);
+        w.Fire();
+        var flash = w.FPmuzzleRenderer!;
+        Assert.True(flash.Enabled);
+        float alpha = w.muzzleFlashColor.A;
+        Assert.InRange(alpha, 0.4f, 0.5f);
+
+        // Gone within alpha / reduction seconds, and a frame more to switch off.
+        rig.Seconds(alpha / reduction + 2 / 60.0);
+        Assert.False(flash.Enabled);
+    }
+
     [Fact]
     public void BulletMarks_FaceOutOfTheWall_AndShotsIntoTheUnseenFenceLeaveNothing()
     {
