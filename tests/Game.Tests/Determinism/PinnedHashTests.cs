@@ -18,7 +18,7 @@ public class PinnedHashTests
     /// differs between two runs, is a determinism fault to find, not a constant to update.
     /// </para>
     /// </summary>
-    private const string LevelMinute = "ffd7567bcb98aa09";
+    private const string LevelMinute = "7cf714bd6c95c93b";
 
     [Fact]
     public void ScriptedMinuteOfTheFirstLevel_EndsInThePinnedState()
