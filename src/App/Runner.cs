@@ -1,4 +1,3 @@
-using System.Reflection;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Hosting;
 using Strikeline.Platform.Raylib;
@@ -143,30 +142,11 @@ public static class Runner
         return code;
     }
 
-    /// <summary>
-    /// The build's scenes: the placeholder start scene, then every scene registered by the game and
-    /// the laboratory (static classes with a <c>Register(SceneRegistry)</c> method).
-    /// </summary>
+    /// <summary>The build's scenes, as <see cref="BuildScenes.RegisterAll"/> lists them.</summary>
     public static SceneRegistry BuildScenes(EngineLog log)
     {
         var registry = new SceneRegistry();
-        PlaceholderScenes.Register(registry);
-        foreach (var name in new[] { "Strikeline.Game", "Strikeline.Lab" })
-        {
-            Assembly asm;
-            try { asm = Assembly.Load(name); }
-            catch (Exception e) when (e is FileNotFoundException or BadImageFormatException)
-            {
-                log.Warning($"{name} could not be loaded: {e.Message}");
-                continue;
-            }
-            foreach (var type in asm.GetTypes().Where(t => t.IsAbstract && t.IsSealed).OrderBy(t => t.FullName, StringComparer.Ordinal))
-            {
-                var m = type.GetMethod("Register", BindingFlags.Public | BindingFlags.Static, new[] { typeof(SceneRegistry) });
-                if (m == null || m.ReturnType != typeof(void)) { continue; }
-                m.Invoke(null, new object[] { registry });
-            }
-        }
+        Strikeline.App.BuildScenes.RegisterAll(registry);
         foreach (var note in registry.Replaced)
         {
             // The placeholder start scene is meant to give way to the game's own.

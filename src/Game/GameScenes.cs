@@ -6,7 +6,7 @@ namespace Strikeline.Game;
 /// <summary>The game's scenes by build index: 0 the start scene, 1 the menu, 2 the level scene "envirnment1".</summary>
 public static class GameScenes
 {
-    /// <summary>Adds the game's scenes to <paramref name="registry"/>; the application finds this method by its name.</summary>
+    /// <summary>Adds the game's scenes to <paramref name="registry"/>; the executable calls it from its list of the build's scenes.</summary>
     public static void Register(SceneRegistry registry)
     {
         registry.Register(StartScene.BuildIndex, StartScene.Name, StartScene.Build);

@@ -2,7 +2,10 @@ using System.Runtime.InteropServices;
 
 namespace Strikeline.Platform.Raylib;
 
-/// <summary>Whether an X display can be opened. Opening a window without one kills the process, so hosts ask first.</summary>
+/// <summary>
+/// Whether a window can be opened. On Linux that needs an X display, and opening a window without one
+/// kills the process, so hosts ask first; other desktops always have one, so the check is Linux only.
+/// </summary>
 public static partial class DisplayCheck
 {
     [LibraryImport("libX11.so.6")]
@@ -13,6 +16,7 @@ public static partial class DisplayCheck
 
     public static bool IsDisplayAvailable()
     {
+        if (!OperatingSystem.IsLinux()) { return true; }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { return false; }
         try
         {

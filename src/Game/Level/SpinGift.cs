@@ -15,7 +15,8 @@ namespace Strikeline.Game.Level;
 /// </summary>
 public sealed class SpinGift : Component
 {
-    public static SpinGift? instance;
+    private static readonly EngineLocal<SpinGift?> InstanceSlot = new();
+    public static SpinGift? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public DateTime current_date, target_date;
     public TimeSpan timeInterval;

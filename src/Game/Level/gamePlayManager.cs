@@ -21,7 +21,8 @@ namespace Strikeline.Game.Level;
 /// </summary>
 public sealed class gamePlayManager : Component
 {
-    public static gamePlayManager? instance;
+    private static readonly EngineLocal<gamePlayManager?> InstanceSlot = new();
+    public static gamePlayManager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public const float FullHealth = PlayerState.FullHitPoints;
 

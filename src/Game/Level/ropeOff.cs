@@ -11,7 +11,8 @@ namespace Strikeline.Game.Level;
 /// </summary>
 public sealed class ropeOff : Component
 {
-    public static ropeOff? instance;
+    private static readonly EngineLocal<ropeOff?> InstanceSlot = new();
+    public static ropeOff? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public SceneObject? rope, handsCam, weaponCam, levelfade, canvasUi, canvasMap, crossOver, hitmarker;
     public Platform.Audio.SoundSource? letsGo;

@@ -14,8 +14,9 @@ namespace Strikeline.Game.TeamMatch;
 public sealed class DemageArrowIndicator : Component
 {
     public const float FadeSeconds = 1.5f;
-
-    public static DemageArrowIndicator? instance;
+    private static readonly EngineLocal<DemageArrowIndicator?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static DemageArrowIndicator? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public SceneObject? Target;
     public Animator? arrowAnim;

@@ -18,8 +18,10 @@ namespace Strikeline.Game.TeamMatch;
 /// </summary>
 public sealed class MatchAutoplay : Component
 {
-    /// <summary>Set by the application for <c>--autoplay</c>; map scenes add this component to the player when it is set.</summary>
-    public static bool Requested;
+    private static readonly EngineLocal<bool> RequestedSlot = new();
+
+    /// <summary>Set by the application for <c>--autoplay</c> (per engine); map scenes add this component to the player when it is set.</summary>
+    public static bool Requested { get => RequestedSlot.Value; set => RequestedSlot.Value = value; }
 
     public playercontroller? Player;
     public KitLookRotation? Look;

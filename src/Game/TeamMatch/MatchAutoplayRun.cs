@@ -11,6 +11,7 @@ public static class MatchAutoplayRun
     /// <summary>Turns autoplay on for the map scenes of <paramref name="engine"/>; the returned check turns true once a match has ended.</summary>
     public static Func<bool> Attach(Engine engine, TextWriter output)
     {
+        engine.MakeCurrent();
         MatchAutoplay.Requested = true;
         bool done = false;
         teamDeathMnanger.MatchEnded += m =>

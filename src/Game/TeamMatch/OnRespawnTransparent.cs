@@ -15,8 +15,9 @@ namespace Strikeline.Game.TeamMatch;
 public sealed class OnRespawnTransparent : Component
 {
     public const float ProtectionSeconds = 3f;
-
-    public static OnRespawnTransparent? instance;
+    private static readonly EngineLocal<OnRespawnTransparent?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static OnRespawnTransparent? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public List<Material> team1Transparent = new(), team2Transparent = new();
     public List<Material> team1Origional = new(), team2Origional = new();

@@ -14,7 +14,9 @@ namespace Strikeline.Game.TeamMatch;
 /// </summary>
 public sealed class TDMPM_Manager : Component
 {
-    public static TDMPM_Manager? instance;
+    private static readonly EngineLocal<TDMPM_Manager?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static TDMPM_Manager? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public readonly List<SceneObject> enemyTeamPM = new();
     public readonly List<SceneObject> playerTeamPM = new();

@@ -18,7 +18,9 @@ namespace Strikeline.Game.TeamMatch;
 /// </summary>
 public sealed class autoFire : Component
 {
-    public static autoFire? instance;
+    private static readonly EngineLocal<autoFire?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static autoFire? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public static readonly Rgba EnemyTint = new(1f, 0.2f, 0.2f);
     public static readonly Rgba FriendTint = new(0.3f, 1f, 0.35f);

@@ -28,7 +28,9 @@ namespace Strikeline.Game.TeamMatch;
 /// </summary>
 public sealed class playercontroller : Component
 {
-    public static playercontroller? instance;
+    private static readonly EngineLocal<playercontroller?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static playercontroller? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public bool isULL, isTDM;
     public bool respondstoInput = true;

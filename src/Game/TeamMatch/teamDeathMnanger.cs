@@ -21,7 +21,9 @@ namespace Strikeline.Game.TeamMatch;
 /// </summary>
 public sealed class teamDeathMnanger : Component
 {
-    public static teamDeathMnanger? instance;
+    private static readonly EngineLocal<teamDeathMnanger?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static teamDeathMnanger? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public const float SlowMotion = 0.3f;
     public const float SlowMotionSeconds = 0.4f;

@@ -11,7 +11,9 @@ namespace Strikeline.Game.TeamMatch;
 /// </summary>
 public sealed class weaponBehaviour : Component
 {
-    public static weaponBehaviour? instance;
+    private static readonly EngineLocal<weaponBehaviour?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static weaponBehaviour? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public bool startFiring, zoom, jump, throwing, SmokeThrowning, Melee, run, reload;
     /// <summary>The weapon found by the last <see cref="reloading"/>.</summary>

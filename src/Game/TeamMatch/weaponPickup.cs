@@ -18,7 +18,9 @@ namespace Strikeline.Game.TeamMatch;
 /// </summary>
 public sealed class weaponPickup : Component
 {
-    public static weaponPickup? instacne;
+    private static readonly EngineLocal<weaponPickup?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static weaponPickup? instacne { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public SceneObject? weaponObj;
     public GunPickups[] pickupGuns = Array.Empty<GunPickups>();

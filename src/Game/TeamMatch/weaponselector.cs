@@ -24,8 +24,9 @@ public sealed class weaponselector : Component
     public const string SmokeGrenadeKey = "SmokeGrenade";
     public const int FirstGrenades = 15;
     public const int FirstSmokeGrenades = 10;
-
-    public static weaponselector? instance;
+    private static readonly EngineLocal<weaponselector?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static weaponselector? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public Transform?[] Weapons = Array.Empty<Transform?>();
     public bool[] HaveWeapons = Array.Empty<bool>();

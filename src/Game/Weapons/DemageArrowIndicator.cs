@@ -12,7 +12,8 @@ namespace Strikeline.Game.Weapons;
 /// </summary>
 public sealed class DemageArrowIndicator : Component
 {
-    public static DemageArrowIndicator? instance;
+    private static readonly EngineLocal<DemageArrowIndicator?> InstanceSlot = new();
+    public static DemageArrowIndicator? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public SceneObject? Target;
     public SceneObject? arrowAnim;

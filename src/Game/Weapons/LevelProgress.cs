@@ -1,3 +1,4 @@
+using Strikeline.Platform.Core;
 namespace Strikeline.Game.Weapons;
 
 /// <summary>
@@ -7,7 +8,8 @@ namespace Strikeline.Game.Weapons;
 /// </summary>
 public static class LevelProgress
 {
-    public static Func<int>? RemainingEnemies;
+    private static readonly EngineLocal<Func<int>?> RemainingSlot = new();
+    public static Func<int>? RemainingEnemies { get => RemainingSlot.Value; set => RemainingSlot.Value = value; }
 
     public static int Remaining => RemainingEnemies?.Invoke() ?? int.MaxValue;
 }

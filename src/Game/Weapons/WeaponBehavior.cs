@@ -22,8 +22,9 @@ namespace Strikeline.Game.Weapons;
 /// </summary>
 public sealed partial class WeaponBehavior : Component
 {
+    private static readonly EngineLocal<WeaponBehavior?> InstanceSlot = new();
     /// <summary>The weapon enabled or started last: the one in the player's hands.</summary>
-    public static WeaponBehavior? instance;
+    public static WeaponBehavior? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public const float NotRunning = -16f;
 

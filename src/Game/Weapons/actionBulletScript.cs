@@ -16,9 +16,12 @@ namespace Strikeline.Game.Weapons;
 /// </summary>
 public sealed class actionBulletScript : Component
 {
-    public static actionBulletScript? instance;
-    public static bool emitParticles;
-    public static bool isBulletReached;
+    private static readonly EngineLocal<actionBulletScript?> InstanceSlot = new();
+    public static actionBulletScript? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+    private static readonly EngineLocal<bool> EmitParticlesSlot = new();
+    public static bool emitParticles { get => EmitParticlesSlot.Value; set => EmitParticlesSlot.Value = value; }
+    private static readonly EngineLocal<bool> IsBulletReachedSlot = new();
+    public static bool isBulletReached { get => IsBulletReachedSlot.Value; set => IsBulletReachedSlot.Value = value; }
 
     public SceneObject? mainCanvas, uiCanvas;
     public SceneObject? actionCam;

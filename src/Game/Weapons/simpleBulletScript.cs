@@ -6,7 +6,8 @@ namespace Strikeline.Game.Weapons;
 /// <summary>A bullet that flies to the last impact at 200 m/s of physics time and is gone when it gets there.</summary>
 public sealed class simpleBulletScript : Component
 {
-    public static bool emitParticles;
+    private static readonly EngineLocal<bool> EmitParticlesSlot = new();
+    public static bool emitParticles { get => EmitParticlesSlot.Value; set => EmitParticlesSlot.Value = value; }
     public SceneObject? target;
 
     protected override void OnEnabled()

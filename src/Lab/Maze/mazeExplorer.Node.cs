@@ -13,8 +13,10 @@ public sealed partial class mazeExplorer
     /// </summary>
     public sealed class Node : IEquatable<Node>
     {
-        /// <summary>Last number given out. Shared by every graph, like the numbers of the node markers.</summary>
-        public static int nodesID;
+        private static readonly EngineLocal<int> NodesIdSlot = new();
+
+        /// <summary>Last number given out in the engine on this thread. Shared by every graph, like the numbers of the node markers.</summary>
+        public static int nodesID { get => NodesIdSlot.Value; set => NodesIdSlot.Value = value; }
 
         public const int maxNrOfSons = 8;
         /// <summary>Planning's "not reached" estimate, 2^31.</summary>
@@ -37,7 +39,7 @@ public sealed partial class mazeExplorer
 
         public Node(Vector3 center, Graph graph)
         {
-            ID = Interlocked.Increment(ref nodesID);
+            ID = ++nodesID;
             this.center = center;
             this.graph = graph;
             doNotSpawnAnything = graph.doNotSpawnAnything;

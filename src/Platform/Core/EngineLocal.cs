@@ -23,8 +23,17 @@ public sealed class EngineLocal<T>
 {
     private readonly int _slot = EngineLocalStore.NewSlot();
     private readonly T _initial;
+    private readonly Func<T>? _create;
 
+    /// <summary>Every engine starts with <paramref name="initial"/> (for a reference type, the same object: use the factory for a collection).</summary>
     public EngineLocal(T initial = default!) { _initial = initial; }
+
+    /// <summary>Every engine starts with its own value made by <paramref name="create"/> on first use (lists, caches).</summary>
+    public EngineLocal(Func<T> create)
+    {
+        _initial = default!;
+        _create = create;
+    }
 
     /// <summary>The value of the engine current on this thread.</summary>
     public T Value
@@ -43,6 +52,6 @@ public sealed class EngineLocal<T>
     {
         var slots = store.Slots;
         if ((uint)_slot < (uint)slots.Length && slots[_slot] is StrongBox<T> box) { return box; }
-        return store.Create(_slot, _initial);
+        return store.Create(_slot, _create != null ? _create() : _initial);
     }
 }

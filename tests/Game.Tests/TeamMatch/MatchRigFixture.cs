@@ -23,13 +23,13 @@ internal sealed class MatchRigFixture : IDisposable
     public MatchRigFixture(string scene = "TeamDeathSceneDesert", int seed = 1, Action<PreferenceStore>? prefs = null, bool autoplay = false)
     {
         ResetStatics();
-        MatchAutoplay.Requested = autoplay;
         Prefs = new PreferenceStore(Log);
         prefs?.Invoke(Prefs);
         var registry = new SceneRegistry();
         GameScenes.Register(registry);
         TeamMatchScenes.Register(registry);
         Engine = TestEngines.Track(new Engine(new EngineOptions { Seed = seed, Prefs = Prefs, Log = Log, Scenes = registry }));
+        MatchAutoplay.Requested = autoplay;
         Host = new HeadlessHost(Engine);
         Assert.True(Engine.LoadSceneNow(scene));
         Host.Step();

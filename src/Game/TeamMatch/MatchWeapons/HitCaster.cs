@@ -14,7 +14,9 @@ namespace Strikeline.Game.TeamMatch.MatchWeapons;
 /// </summary>
 public sealed class HitCaster : Component
 {
-    public static HitCaster? instance;
+    private static readonly EngineLocal<HitCaster?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static HitCaster? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     /// <summary>Length of the crosshair ray and of shots, metres; the weapon in hand sets it.</summary>
     public float range = 120f;

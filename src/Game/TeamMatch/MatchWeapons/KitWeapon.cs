@@ -23,7 +23,9 @@ namespace Strikeline.Game.TeamMatch.MatchWeapons;
 /// </summary>
 public sealed class KitWeapon : Component
 {
-    public static KitWeapon? instance;
+    private static readonly EngineLocal<KitWeapon?> InstanceSlot = new();
+    /// <summary>The one of the engine running on this thread (each engine has its own).</summary>
+    public static KitWeapon? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public const float RaiseSeconds = 0.3f;
 

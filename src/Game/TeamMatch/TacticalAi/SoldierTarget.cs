@@ -11,7 +11,8 @@ namespace Strikeline.Game.TeamMatch.TacticalAi;
 /// </summary>
 public sealed class SoldierTarget : Component
 {
-    public static readonly List<SoldierTarget> Active = new();
+    private static readonly EngineLocal<List<SoldierTarget>> ActiveSlot = new(static () => new List<SoldierTarget>());
+    public static List<SoldierTarget> Active => ActiveSlot.Value;
 
     public bool Green;
     public float AimHeight = 1.25f;

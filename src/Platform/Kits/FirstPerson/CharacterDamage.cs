@@ -19,7 +19,8 @@ namespace Strikeline.Platform.Kits.FirstPerson;
 public class CharacterDamage : Component
 {
     /// <summary>The receiver that took the latest killing blow (the action camera plays its death sound).</summary>
-    public static CharacterDamage? instance;
+    private static readonly EngineLocal<CharacterDamage?> InstanceSlot = new();
+    public static CharacterDamage? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
 
     public float hitPoints = 100f;
     public SoundClip? dieSound;
