@@ -42,6 +42,7 @@ public static class LevelBuilder
         managerObj.AddComponent<levelThings>();
         var hud = scene.FindByPath("PlayerHud");
         if (hud != null) { hud.Tag = "canvas"; }
+        m.playerHud = hud;
 
         LevelUi.Build(scene, m, cam?.Transform);
         var levelCanvas = scene.FindByPath("LevelUi")!;

@@ -64,6 +64,8 @@ public sealed class gamePlayManager : Component
     public InputControl? mapper;
     public Joystick? joystick;
     public SceneObject? crosshair;
+    /// <summary>The player's HUD canvas, hidden while the arrival flight plays.</summary>
+    public SceneObject? playerHud;
 
     /// <summary>The real-time length of the arrival cut-scene.</summary>
     public float cutsceneSeconds = 16f;
@@ -220,6 +222,8 @@ public sealed class gamePlayManager : Component
         if (Prefs.GetInt(ProgressKeys.cutscene) == 1)
         {
             Presentation.SetActive(comingSoldier, true);
+            // The player's HUD waits for the hand-over: the flight is seen through the letterbox alone.
+            Presentation.SetActive(playerHud, false);
             InCutscene = true;
             Clock.TimeScale = 0f;
             float waited = 0f;
@@ -231,6 +235,7 @@ public sealed class gamePlayManager : Component
             }
             InCutscene = false;
             Presentation.SetActive(comingSoldier, false);
+            Presentation.SetActive(playerHud, true);
         }
         else
         {
