@@ -123,6 +123,7 @@ public sealed class InputControl : Component, IPlayerInput, IFireInput
 
     [NotCopied] public IButtonPoller? buttons;
     [NotCopied] private double _jumpRequestedAt = double.NegativeInfinity;
+    [NotCopied] private long _ignoreJumpFrame = -1;
 
     public const string SensitivityKey = "senstivity";
     public const float SprintThreshold = 0.9f;
@@ -235,7 +236,7 @@ public sealed class InputControl : Component, IPlayerInput, IFireInput
         selectWeap9Press = b.WasPressed("Select Weapon 9");
         selectWeap0Press = b.WasPressed("Select Weapon 0");
 
-        if (jumpPress) { _jumpRequestedAt = Clock.RealTime; }
+        if (jumpPress && Clock.FrameCount != _ignoreJumpFrame) { _jumpRequestedAt = Clock.RealTime; }
     }
 
     private static void SetShown(SceneObject? o, bool shown)
@@ -303,6 +304,16 @@ public sealed class InputControl : Component, IPlayerInput, IFireInput
         float value = sliderSenstivity.Value;
         Prefs.SetFloat(SensitivityKey, value);
         if (LookController.instance != null) { LookController.instance.sensitivity = value; }
+    }
+
+    /// <summary>
+    /// Drops a jump asked for in this frame: the Space that pressed a focused Resume button must not
+    /// also make the player jump as play goes on.
+    /// </summary>
+    public void IgnoreJumpThisFrame()
+    {
+        _ignoreJumpFrame = Clock.FrameCount;
+        _jumpRequestedAt = double.NegativeInfinity;
     }
 
     // ----- what the body reads -----

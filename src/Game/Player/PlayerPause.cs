@@ -34,6 +34,7 @@ public sealed class PlayerPause : Component
     {
         if (!_paused) { return; }
         _paused = false;
+        Mapper?.IgnoreJumpThisFrame();
         if (PlayerLinks.Resume != null) { PlayerLinks.Resume(); return; }
         if (PausePanel != null) { PausePanel.SetActive(false); }
         if (ControlsUi != null) { ControlsUi.SetActive(true); }

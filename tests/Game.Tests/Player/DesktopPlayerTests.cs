@@ -260,4 +260,24 @@ public sealed class DesktopPlayerTests
         Assert.False(rig.Flow.Shown("PlayerHud/pausePanel"));
         Assert.Equal(1f, rig.Flow.Engine.Clock.TimeScale);
     }
+
+    [Fact]
+    public void SpaceOnTheFocusedResume_ResumesWithoutAJump()
+    {
+        using var rig = new Level();
+        rig.Place(new Vector3(-12, 0, -12), 45f);
+        rig.Tap(Key.Escape);
+        Assert.True(rig.Flow.Shown("PlayerHud/pausePanel"));
+        int jumps = rig.Body.jumpCount;
+
+        rig.Tap(Key.Space);
+        rig.Frames(30);
+
+        Assert.False(rig.Flow.Shown("PlayerHud/pausePanel"));
+        Assert.Equal(1f, rig.Flow.Engine.Clock.TimeScale);
+        Assert.Equal(jumps, rig.Body.jumpCount);
+        rig.Tap(Key.Space); // in play, Space jumps again
+        rig.Frames(5);
+        Assert.Equal(jumps + 1, rig.Body.jumpCount);
+    }
 }

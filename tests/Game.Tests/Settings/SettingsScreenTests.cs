@@ -114,4 +114,22 @@ public sealed class SettingsScreenTests
         rig.Press(Key.K);
         Assert.Equal(Key.K, rig.Engine.Input.Bindings.PrimaryKey("Fire"));
     }
+
+    [Fact]
+    public void AWindowResizedByHand_IsRemembered_ButNotWhileFullScreen()
+    {
+        using var rig = new FlowRig();
+        var window = WindowSettings.Of(rig.Engine);
+        (window.ReportedWidth, window.ReportedHeight) = (1280, 720);
+        rig.Host.Step();
+        (window.ReportedWidth, window.ReportedHeight) = (1500, 820);
+        rig.Host.Step();
+        Assert.Equal(1500, rig.Prefs.GetInt(SettingsKeys.WindowWidth));
+        Assert.Equal(820, rig.Prefs.GetInt(SettingsKeys.WindowHeight));
+
+        GameSettings.Of(rig.Engine).Change(s => s with { Fullscreen = true });
+        (window.ReportedWidth, window.ReportedHeight) = (1920, 1080);
+        rig.Host.Step();
+        Assert.Equal(1500, rig.Prefs.GetInt(SettingsKeys.WindowWidth));
+    }
 }
