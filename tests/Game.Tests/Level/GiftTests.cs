@@ -22,7 +22,7 @@ public sealed class GiftTests
         return c;
     }
 
-    /// <summary>The gift in a scene of its own, started at the given moment: one run of the game.</summary>
+    /// <summary>The gift in a scene of its own, started at the time given to its constructor: one run of the game.</summary>
     private sealed class Run : IDisposable
     {
         public readonly Engine Engine;
