@@ -44,4 +44,27 @@ public sealed class AutoplayTests
             LevelRig.ResetStatics();
         }
     }
+
+    [Theory]
+    [InlineData("1:1", null)]
+    [InlineData("3:20", null)]
+    [InlineData("4:1", "--level")]
+    [InlineData("1:21", "--level")]
+    [InlineData("1", "--level")]
+    [InlineData("a:b", "--level")]
+    [InlineData("-1:5", "--level")]
+    public void LevelArgument_ReadsModeAndLevel_OrSaysWhatIsWrong(string text, string? problem)
+    {
+        var said = CampaignRun.Parse(text, out int mode, out int level);
+        if (problem == null)
+        {
+            Assert.Null(said);
+            Assert.InRange(mode, 1, 3);
+            Assert.InRange(level, 1, 20);
+        }
+        else
+        {
+            Assert.StartsWith(problem, said);
+        }
+    }
 }
