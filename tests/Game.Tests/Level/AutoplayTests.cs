@@ -1,6 +1,7 @@
 using Strikeline.Game.Enemies;
 using Strikeline.Game.Flow;
 using Strikeline.Game.Level;
+using Strikeline.Game.Weapons;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Hosting;
 using Strikeline.Tests.Shared;
@@ -37,6 +38,9 @@ public sealed class AutoplayTests
             Assert.Equal(0, stats.BlindShots);
             Assert.Equal(0, stats.EarlyShots);
             Assert.Contains(log.Captured, e => e.Message.StartsWith("level-result: completed", StringComparison.Ordinal));
+            // The last kill fell to a bullet: it flew the slow-motion camera, which handed back.
+            Assert.Equal(1, actionBulletScript.Flights);
+            Assert.Null(actionBulletScript.instance);
         }
         finally
         {
