@@ -48,7 +48,9 @@ public class CanvasWindowTests
     {
         WindowTestGate.RequireDisplay(); // the headless tests cover the logic
         UiScriptCommands.Register();
-        var path = Environment.GetEnvironmentVariable("STRIKELINE_UI_SHOT") ?? Path.Combine(Path.GetTempPath(), "strikeline-widgets.png");
+        // One file per process: test runs of other checkouts on this machine write theirs at the same time.
+        var path = Environment.GetEnvironmentVariable("STRIKELINE_UI_SHOT")
+            ?? Path.Combine(Path.GetTempPath(), $"strikeline-widgets-{Environment.ProcessId}.png");
         using var engine = GalleryEngine();
         var script = ScriptRunner.Parse("""
             wait-frames 3
@@ -78,6 +80,10 @@ public class CanvasWindowTests
             RL.UnloadImageColors(colours);
             Assert.True(distinct.Count >= 20, $"only {distinct.Count} colours");
         }
-        finally { RL.UnloadImage(img); }
+        finally
+        {
+            RL.UnloadImage(img);
+            if (Environment.GetEnvironmentVariable("STRIKELINE_UI_SHOT") == null) { File.Delete(path); }
+        }
     }
 }
