@@ -149,19 +149,22 @@ public static class MatchHud
         var touch = UiBuild.Fill(t, "fpsGameplay").Owner;
         m.fpsGameplay = touch;
         var tt = touch.Transform;
-        BuildStick(tt, rig);
-        var fire = TouchButton(tt, "fireBtn", "FIRE", new Vector2(-170, 170), 150, wb.Fire, wb.stopFire, UiIcon.Crosshair);
+        // The touch buttons and stick; the desktop control set hides them (the pick-up button and pause stay).
+        var touchSet = UiBuild.Fill(tt, "touchControls").Owner;
+        var ts = touchSet.Transform;
+        BuildStick(ts, rig);
+        var fire = TouchButton(ts, "fireBtn", "FIRE", new Vector2(-170, 170), 150, wb.Fire, wb.stopFire, UiIcon.Crosshair);
         af.fireButton = fire;
-        TouchButton(tt, "zoomBtn", "AIM", new Vector2(-330, 235), 84, wb.canZoom, null);
-        TouchButton(tt, "jumpBtn", "", new Vector2(-60, 320), 88, wb.doJump, wb.stopJumping, UiIcon.ArrowUp);
-        TouchButton(tt, "reloadBtn", "", new Vector2(-250, 330), 80, wb.reloading, wb.Stopreloading, UiIcon.Retry);
-        TouchButton(tt, "grenadeBtn", "", new Vector2(-60, 440), 72, wb.throwGernade, wb.stopthrowGernade, UiIcon.Grenade);
-        TouchButton(tt, "smokeBtn", "SMOKE", new Vector2(-150, 440), 68, wb.SmokethrowGernade, wb.stopSmokethrowGernade);
-        var next = TouchButton(tt, "nextBtn", "", new Vector2(-250, 440), 76, null, null, UiIcon.ArrowRight);
+        TouchButton(ts, "zoomBtn", "AIM", new Vector2(-330, 235), 84, wb.canZoom, null);
+        TouchButton(ts, "jumpBtn", "", new Vector2(-60, 320), 88, wb.doJump, wb.stopJumping, UiIcon.ArrowUp);
+        TouchButton(ts, "reloadBtn", "", new Vector2(-250, 330), 80, wb.reloading, wb.Stopreloading, UiIcon.Retry);
+        TouchButton(ts, "grenadeBtn", "", new Vector2(-60, 440), 72, wb.throwGernade, wb.stopthrowGernade, UiIcon.Grenade);
+        TouchButton(ts, "smokeBtn", "SMOKE", new Vector2(-150, 440), 68, wb.SmokethrowGernade, wb.stopSmokethrowGernade);
+        var next = TouchButton(ts, "nextBtn", "", new Vector2(-250, 440), 76, null, null, UiIcon.ArrowRight);
         var nextButton = next.AddComponent<Button>();
         nextButton.Clicked.Add(rig.Slots.changeWeapon);
         rig.Slots.nextBtn = nextButton;
-        TouchButton(tt, "autoFireBtn", "AUTO", new Vector2(-340, 120), 70, af.autoFireOnChange, null);
+        TouchButton(ts, "autoFireBtn", "AUTO", new Vector2(-340, 120), 70, af.autoFireOnChange, null);
         var pauseBtn = UiBuild.Image(tt, "pauseBtn", TopRight, new Vector2(-262, -44), new Vector2(60, 60), ButtonColour, UiIcon.RoundedRectangle);
         UiBuild.Image(pauseBtn.Transform, "icon", Centre, Vector2.Zero, new Vector2(30, 30), Rgba.White, UiIcon.Pause).PointerTarget = false;
         pauseBtn.Owner.AddComponent<Button>().Clicked.Add(m.pause);
@@ -173,8 +176,14 @@ public static class MatchHud
         var blocker = UiBuild.Fill(t, "pickupBlocker").Owner;
         blocker.SetActive(false);
         m.eventSystem = blocker;
-        UiBuild.Text(t, "keysHelp", "WASD move  Shift run  R reload  Q weapon  G/H grenades  E pick up  B auto fire  TAB scores  Esc pause",
+        var keysHelp = UiBuild.Text(t, "keysHelp", "WASD move  Shift run  R reload  Q weapon  G/H grenades  E pick up  B auto fire  TAB scores  Esc pause  F2 touch set",
             new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(1240, 24), 20, color: new Rgba(1, 1, 1, 0.7f));
+        // Which control set shows follows the campaign's "desktopControls" setting and its key help switch.
+        var hud = root.AddComponent<PlayerHud>();
+        hud.TouchControls = touchSet;
+        hud.DesktopHelp = keysHelp.Owner;
+        root.AddComponent<PlayerSettingsLink>().Hud = hud;
+        rig.Controls.Hud = hud;
 
         // ----- pre-match and respawn -----
         var pre = UiBuild.Text(t, "counterText", "5", Centre, new Vector2(0, 60), new Vector2(300, 120), 60, color: UiPalette.Accent);
