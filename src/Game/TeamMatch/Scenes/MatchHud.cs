@@ -224,11 +224,17 @@ public static class MatchHud
         m.winloseTag = tag;
         m.wintextObj = UiBuild.Text(tag.Transform, "wintextObj", "", Centre, Vector2.Zero, new Vector2(680, 50), 40);
         m.completedAnimImages = new[] { UiBuild.Image(win.Transform, "star", Top, new Vector2(0, -112), new Vector2(40, 40), Rgba.White, UiIcon.Star) };
-        Row(win, "green", "GREEN KILLS", -170, out m.greenTeamkilledtxt, out m.greenTeamScoretxt);
-        Row(win, "red", "RED KILLS", -220, out m.redTeamkilledtxt, out m.redTeamScoretxt);
-        Row(win, "coins", "YOUR KILLS", -270, out m.coinstxt, out m.coinScoretxt);
-        UiBuild.Text(win.Transform, "totalLabel", "TOTAL", Top, new Vector2(-160, -330), new Vector2(240, 40), 30, color: UiPalette.Accent);
-        m.totalScore = UiBuild.Text(win.Transform, "totalScore", "0", Top, new Vector2(200, -330), new Vector2(200, 40), 30, color: UiPalette.Accent);
+        // The total is the green side's points plus your own kills' points; the red side's points are
+        // shown for comparison only, so they are drawn in the red side's colour and marked as such.
+        UiBuild.Text(win.Transform, "killsHeader", "KILLS", Top, new Vector2(20, -140), new Vector2(120, 24), 20, color: UiPalette.TextDim);
+        UiBuild.Text(win.Transform, "pointsHeader", "POINTS", Top, new Vector2(180, -140), new Vector2(160, 24), 20, color: UiPalette.TextDim);
+        Row(win, "green", "GREEN KILLS", "x10", -180, UiPalette.Gold, out m.greenTeamkilledtxt, out m.greenTeamScoretxt);
+        Row(win, "coins", "YOUR KILLS", "x20", -230, UiPalette.Gold, out m.coinstxt, out m.coinScoretxt);
+        UiBuild.Text(win.Transform, "totalLabel", "TOTAL", Top, new Vector2(-200, -290), new Vector2(240, 40), 30, color: UiPalette.Accent);
+        m.totalScore = UiBuild.Text(win.Transform, "totalScore", "0", Top, new Vector2(180, -290), new Vector2(160, 40), 30, color: UiPalette.Gold);
+        UiBuild.Text(win.Transform, "totalCaption", "GREEN + YOUR KILLS", Top, new Vector2(180, -320), new Vector2(300, 24), 20, color: UiPalette.TextDim);
+        Row(win, "red", "RED KILLS", "x10", -365, new Rgba(1f, 0.55f, 0.5f), out m.redTeamkilledtxt, out m.redTeamScoretxt);
+        UiBuild.Text(win.Transform, "redCaption", "NOT IN YOUR TOTAL", Top, new Vector2(180, -395), new Vector2(300, 24), 20, color: UiPalette.TextDim);
         UiBuild.Button(win.Transform, "rematchBtn", "REMATCH", new Vector2(0.5f, 0), new Vector2(-240, 60), new Vector2(220, 60), primary: true, fontSize: 30).Clicked.Add(m.rematch);
         UiBuild.Button(win.Transform, "levelSelectionBtn", "LEVEL SELECTION", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(240, 60), fontSize: 20).Clicked.Add(m.levelSelection);
         UiBuild.Button(win.Transform, "leaveBtn", "LEAVE", new Vector2(0.5f, 0), new Vector2(240, 60), new Vector2(220, 60), fontSize: 30).Clicked.Add(m.leaveroom);
@@ -240,11 +246,12 @@ public static class MatchHud
         m.winPanel = win;
     }
 
-    private static void Row(SceneObject panel, string name, string caption, float y, out UiText? killed, out UiText? score)
+    private static void Row(SceneObject panel, string name, string caption, string rate, float y, Rgba scoreColour, out UiText? killed, out UiText? score)
     {
-        UiBuild.Text(panel.Transform, name + "Label", caption, Top, new Vector2(-160, y), new Vector2(260, 36), 30);
-        killed = UiBuild.Text(panel.Transform, name + "Killed", "0", Top, new Vector2(60, y), new Vector2(120, 36), 30);
-        score = UiBuild.Text(panel.Transform, name + "Score", "0", Top, new Vector2(220, y), new Vector2(160, 36), 30, color: UiPalette.Gold);
+        UiBuild.Text(panel.Transform, name + "Label", caption, Top, new Vector2(-200, y), new Vector2(260, 36), 30);
+        killed = UiBuild.Text(panel.Transform, name + "Killed", "0", Top, new Vector2(20, y), new Vector2(120, 36), 30);
+        UiBuild.Text(panel.Transform, name + "Rate", rate, Top, new Vector2(90, y), new Vector2(60, 36), 20, color: UiPalette.TextDim);
+        score = UiBuild.Text(panel.Transform, name + "Score", "0", Top, new Vector2(180, y), new Vector2(160, 36), 30, color: scoreColour);
     }
 
     private static void BuildStick(Transform parent, MatchRig rig)
