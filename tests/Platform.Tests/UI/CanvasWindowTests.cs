@@ -16,8 +16,12 @@ public sealed class CanvasWindowCollection
 
 /// <summary>Opens the real window (under a virtual display) and checks what the canvases draw and that a scripted click lands.</summary>
 [Collection(CanvasWindowCollection.Name)]
-public class CanvasWindowTests
+public class CanvasWindowTests : IDisposable
 {
+    private readonly string _dir = Directory.CreateTempSubdirectory("strikeline-widgets-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
     private static Engine GalleryEngine()
     {
         var registry = new SceneRegistry();
@@ -48,7 +52,7 @@ public class CanvasWindowTests
     {
         WindowTestGate.RequireDisplay(); // the headless tests cover the logic
         UiScriptCommands.Register();
-        var path = Environment.GetEnvironmentVariable("STRIKELINE_UI_SHOT") ?? Path.Combine(Path.GetTempPath(), "strikeline-widgets.png");
+        var path = Environment.GetEnvironmentVariable("STRIKELINE_UI_SHOT") ?? Path.Combine(_dir, "widgets.png");
         using var engine = GalleryEngine();
         var script = ScriptRunner.Parse("""
             wait-frames 3
