@@ -35,6 +35,7 @@ namespace Strikeline.App
             var mazeSize = new Option<int?>("--maze-size") { Description = "Cells per side of the lab-maze maze (default 10)." };
             var mapPng = new Option<string?>("--map-png") { Description = "Save the lab-maze live map to this PNG at the end of the run." };
             var mazeLog = new Option<string?>("--maze-log") { Description = "Write the lab-maze coverage log to this CSV file." };
+            var campaignLevel = new Option<string?>("--level") { Description = "Start in this campaign level, MODE:LEVEL (1..3:1..20), as if chosen in the menu." };
             var stateHash = new Option<bool>("--state-hash") { Description = "Print a hash of every object's pose and the random streams at exit." };
 
             var root = new RootCommand("Strikeline: a first-person shooter and a drone laboratory.")
@@ -42,6 +43,7 @@ namespace Strikeline.App
                 scene, headless, frames, seconds, frameTime, prefs, seed, screenshot, log, script, autoplay,
                 generations, batches, seeds, labFolder, flightLog, flightPlot,
                 mazeSeed, mazeSize, mapPng, mazeLog,
+                campaignLevel,
                 stateHash,
             };
             var parsed = root.Parse(args);
@@ -78,6 +80,7 @@ namespace Strikeline.App
                 MazeSize = parsed.GetValue(mazeSize),
                 MapPngPath = parsed.GetValue(mapPng),
                 MazeLogPath = parsed.GetValue(mazeLog),
+                Level = parsed.GetValue(campaignLevel),
                 StateHash = parsed.GetValue(stateHash),
             };
             var problem = options.Validate();
@@ -113,6 +116,7 @@ namespace Strikeline.App
         public int? MazeSize { get; init; }
         public string? MapPngPath { get; init; }
         public string? MazeLogPath { get; init; }
+        public string? Level { get; init; }
         public bool StateHash { get; init; }
 
         /// <summary>One line saying what is wrong with the arguments, or null.</summary>
@@ -131,6 +135,7 @@ namespace Strikeline.App
             if (Headless && Frames is null && Seconds is null && ScriptPath is null && !LabLaunch.IsBatch(this) && !Autoplay) { return "--headless needs --frames N, --seconds S, --script FILE or --autoplay."; }
             if (ScriptPath is not null && !File.Exists(ScriptPath)) { return $"the script {ScriptPath} does not exist."; }
             if (ScriptPath is not null && Strikeline.Platform.Storage.FileKind.Of(ScriptPath) == Strikeline.Platform.Storage.FileKindResult.Other) { return $"the script {ScriptPath} is not a regular file."; }
+            if (Level is not null && Strikeline.Game.Level.CampaignRun.Parse(Level, out _, out _) is string levelProblem) { return levelProblem; }
             if (MazeSize is int mazeSize && Strikeline.Lab.Maze.MazeGenerator.CheckSize(mazeSize) is string mazeProblem) { return mazeProblem; }
             return null;
         }

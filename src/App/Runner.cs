@@ -74,7 +74,7 @@ public static class Runner
             Console.Error.WriteLine("strikeline: " + DisplayCheck.NoDisplayMessage);
             return 1;
         }
-        engine.LoadSceneNow(start);
+        StartScene(engine, o, start);
         var host = new WindowHost(engine, new WindowOptions
         {
             MaxFrames = o.Frames ?? 0,
@@ -106,10 +106,21 @@ public static class Runner
         return folderLock;
     }
 
+    // --level starts a campaign level as the menu would; otherwise the chosen scene.
+    private static void StartScene(Engine engine, RunOptions o, string start)
+    {
+        if (o.Level != null && Strikeline.Game.Level.CampaignRun.Parse(o.Level, out int mode, out int level) == null)
+        {
+            Strikeline.Game.Level.CampaignRun.Start(engine, mode, level, o.Autoplay);
+            return;
+        }
+        engine.LoadSceneNow(start);
+    }
+
     private static int RunHeadless(Engine engine, RunOptions o, ScriptRunner? script, string start, Func<bool>? matchOver = null)
     {
         var host = new HeadlessHost(engine, o.FrameTime ?? 1.0 / 60.0);
-        engine.LoadSceneNow(start);
+        StartScene(engine, o, start);
         int code = 0;
         try
         {

@@ -107,6 +107,15 @@ public static class LevelBuilder
 
         var bullet = ActionBullet.Template();
         m.FinalKillCamera = () => ActionBullet.Fly(m, bullet);
+        // The weapons fly the same bullet from the eye when the last enemy falls to them.
+        if (player != null)
+        {
+            foreach (var w in player.GetComponentsInChildren<WeaponBehavior>(includeInactive: true))
+            {
+                w.bullet ??= bullet;
+                w.bulletPos ??= cam?.Transform;
+            }
+        }
 
         int level = selectLevel.instance?.selectedLevel ?? 1;
         var (title, subtitle) = Titles(level);

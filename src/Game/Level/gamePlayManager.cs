@@ -96,9 +96,11 @@ public sealed class gamePlayManager : Component
         if (instance == this) { instance = null; }
         if (RewardDispatch.ContinueLevel == _continue) { RewardDispatch.ContinueLevel = null; }
         if (PlayerLinks.Pause == _pause) { PlayerLinks.Pause = null; PlayerLinks.Resume = null; }
+        if (LevelProgress.RemainingEnemies == _remaining) { LevelProgress.RemainingEnemies = null; }
     }
 
     [NotCopied] private Action? _continue, _pause, _resume;
+    [NotCopied] private Func<int>? _remaining;
 
     protected override void OnFirstFrame()
     {
@@ -108,6 +110,8 @@ public sealed class gamePlayManager : Component
         RewardDispatch.ContinueLevel = _continue ??= rewardedVideo;
         PlayerLinks.Pause = _pause ??= pause_game;
         PlayerLinks.Resume = _resume ??= resume_game;
+        // The weapons ask how many enemies are left (the last kill flies the final-kill bullet).
+        LevelProgress.RemainingEnemies = _remaining ??= () => remainingEnemies;
         int mode = menuManager.modeNo;
         int level = SelectedLevel;
         int levelMode = LevelSettings.ModeOf(level);

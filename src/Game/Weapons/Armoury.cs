@@ -48,9 +48,10 @@ public static class Armoury
         public ScopeView? Scope;
     }
 
-    /// <summary>What every shot may hit: all but the player, the hands, debris and "Ignore Raycast".</summary>
+    /// <summary>What every shot may hit: all but the player, the hands, debris, the dead and "Ignore Raycast".</summary>
     public static int BulletMask =>
-        Layers.DefaultRaycastMask & ~(1 << CampaignPlayer.PlayerLayer) & ~(1 << CampaignPlayer.WeaponLayer) & ~(1 << DebrisLayer);
+        Layers.DefaultRaycastMask & ~(1 << CampaignPlayer.PlayerLayer) & ~(1 << CampaignPlayer.WeaponLayer) & ~(1 << DebrisLayer)
+        & ~(1 << Enemies.SoldierModel.DeadLayer);
 
     public static Parts Build(Scene scene, SceneObject player)
     {

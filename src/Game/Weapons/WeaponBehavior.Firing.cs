@@ -642,11 +642,17 @@ public sealed partial class WeaponBehavior
 
     // ----- mission hooks -----
 
-    /// <summary>On an enemy's death: the last kill, made by neither barrel nor grenade, sends the slow-motion bullet.</summary>
+    /// <summary>On an enemy's death: the last kill, made by neither barrel nor grenade, sends the slow-motion bullet (or the level's final-kill camera).</summary>
     public void showAction()
     {
-        if (LevelProgress.Remaining != 0 || barrelHit || grenadeHit || bullet == null || bulletPos == null) { return; }
-        Spawn(bullet, bulletPos.Position, bulletPos.Rotation);
+        if (LevelProgress.Remaining != 0 || barrelHit || grenadeHit) { return; }
+        if (bullet != null && bulletPos != null)
+        {
+            Spawn(bullet, bulletPos.Position, bulletPos.Rotation);
+            return;
+        }
+        // No bullet of its own: the level's final-kill camera flies instead.
+        LevelProgress.FinalKill?.Invoke();
     }
 
     public void receiveGrenadeObj() => grenadeHit = true;

@@ -69,6 +69,9 @@ public sealed partial class WeaponBehavior
         else if (muzzleFlash != null) { origin = muzzleFlash.Position - muzzleFlash.Forward * shotOriginDist; }
         // 7
         if (!unarmed && IsGun) { WriteAmmoLabels(); }
+        // A weapon without sights cannot be aimed: the aim toggle falls back, so the view neither zooms
+        // nor loses its crosshair for nothing.
+        if ((!canZoom || unarmed) && state != null && state.zoomed) { state.zoomed = false; }
 
         bool alive = state == null || state.hitPoints >= 1f;
         if (!unarmed && alive)

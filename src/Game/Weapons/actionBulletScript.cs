@@ -40,8 +40,14 @@ public sealed class actionBulletScript : Component
     /// <summary>Frames flown, for tests.</summary>
     public int framesFlown;
 
+    private static readonly EngineLocal<int> FlightsSlot = new();
+
+    /// <summary>Final-kill bullets flown in this engine, for tests and the log.</summary>
+    public static int Flights { get => FlightsSlot.Value; private set => FlightsSlot.Value = value; }
+
     protected override void OnCreate()
     {
+        Flights++;
         // 1
         isAction = false;
         isBulletReached = true;

@@ -1,6 +1,7 @@
 using Strikeline.Game.Enemies;
 using Strikeline.Game.Flow;
 using Strikeline.Game.Level;
+using Strikeline.Game.Weapons;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Hosting;
 using Strikeline.Tests.Shared;
@@ -37,11 +38,37 @@ public sealed class AutoplayTests
             Assert.Equal(0, stats.BlindShots);
             Assert.Equal(0, stats.EarlyShots);
             Assert.Contains(log.Captured, e => e.Message.StartsWith("level-result: completed", StringComparison.Ordinal));
+            // The last kill fell to a bullet: it flew the slow-motion camera, which handed back.
+            Assert.Equal(1, actionBulletScript.Flights);
+            Assert.Null(actionBulletScript.instance);
         }
         finally
         {
             TestEngines.Release(engine);
             LevelRig.ResetStatics();
+        }
+    }
+
+    [Theory]
+    [InlineData("1:1", null)]
+    [InlineData("3:20", null)]
+    [InlineData("4:1", "--level")]
+    [InlineData("1:21", "--level")]
+    [InlineData("1", "--level")]
+    [InlineData("a:b", "--level")]
+    [InlineData("-1:5", "--level")]
+    public void LevelArgument_ReadsModeAndLevel_OrSaysWhatIsWrong(string text, string? problem)
+    {
+        var said = CampaignRun.Parse(text, out int mode, out int level);
+        if (problem == null)
+        {
+            Assert.Null(said);
+            Assert.InRange(mode, 1, 3);
+            Assert.InRange(level, 1, 20);
+        }
+        else
+        {
+            Assert.StartsWith(problem, said);
         }
     }
 }

@@ -313,6 +313,41 @@ public sealed class FiringTests
         Assert.Equal(expected == "mine", m != null && m.exploded);
     }
 
+    [Theory]
+    [InlineData(1, true)]  // fewer than two enemies left: a barrel kill is no final-kill shot
+    [InlineData(2, false)]
+    public void ABarrelHit_IsRemembered_OnlyNearTheEndOfTheLevel(int remaining, bool remembered)
+    {
+        using var rig = new WeaponRig(s => WeaponRig.Box(s, "drum", new Vector3(0, 1.6f, 4), new Vector3(2, 3, 0.5f), 0, WeaponBehavior.BarrelTag));
+        LevelProgress.RemainingEnemies = () => remaining;
+        var w = rig.Take(1);
+        w.shotSpread = 0f;
+
+        w.Fire();
+
+        Assert.Equal(remembered, w.barrelHit);
+    }
+
+    [Theory]
+    [InlineData(3, 6.5f)] // automatic: a quick flash
+    [InlineData(2, 3.5f)] // semi-automatic: a longer one
+    [InlineData(6, 2f)]   // several pellets: the longest
+    public void TheMuzzleFlash_FadesAtItsWeaponsPace_ThenGoesOut(int weapon, float reduction)
+    {
+        using var rig = new WeaponRig(Wall);
+        var w = rig.Take(weapon);
+        Assert.Equal(reduction, w.muzzleFlashReduction);
+        w.Fire();
+        var flash = w.FPmuzzleRenderer!;
+        Assert.True(flash.Enabled);
+        float alpha = w.muzzleFlashColor.A;
+        Assert.InRange(alpha, 0.4f, 0.5f);
+
+        // Gone within alpha / reduction seconds, and a frame more to switch off.
+        rig.Seconds(alpha / reduction + 2 / 60.0);
+        Assert.False(flash.Enabled);
+    }
+
     [Fact]
     public void BulletMarks_FaceOutOfTheWall_AndShotsIntoTheUnseenFenceLeaveNothing()
     {
