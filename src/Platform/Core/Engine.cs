@@ -549,6 +549,9 @@ public sealed class Engine : IDisposable
     /// <summary>Runs a component entry point; an exception is logged and the frame goes on.</summary>
     internal void Guard(Component c, Action<Component> call)
     {
+        // Entry points also run outside frames (a test spawning into one of two engines): the
+        // component's engine is the one its per-engine statics belong to.
+        _current = this;
         try
         {
             call(c);

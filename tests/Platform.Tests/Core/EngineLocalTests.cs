@@ -88,3 +88,26 @@ public class EngineLocalTests
         return m;
     }
 }
+
+public class EngineLocalOutsideFramesTests
+{
+    private sealed class Publisher : Component
+    {
+        private static readonly EngineLocal<Publisher?> InstanceSlot = new();
+        public static Publisher? instance { get => InstanceSlot.Value; set => InstanceSlot.Value = value; }
+        protected override void OnCreate() => instance = this;
+    }
+
+    [Fact]
+    public void SpawningIntoAnEngineThatIsNotCurrent_PublishesInThatEngine()
+    {
+        using var a = new TestWorld();
+        using var b = new TestWorld(); // now current on this thread
+        var template = SceneObject.CreateTemplate("Manager");
+        template.AddComponent<Publisher>();
+        var spawned = a.Engine.Spawn(template).GetComponent<Publisher>();
+        Assert.Same(spawned, Publisher.instance);
+        b.Engine.MakeCurrent();
+        Assert.Null(Publisher.instance);
+    }
+}
