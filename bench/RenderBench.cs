@@ -11,7 +11,7 @@ namespace Strikeline.Bench;
 /// Whole frames of the render demo in the window at 1280×720, uncapped: 1,000 lit boxes, the sky,
 /// particles, lines, a weapon camera and the widget panel. Times are from one frame's start to the next,
 /// so they include the engine's frame, the 3D pass, the interface and the buffer swap.
-/// Then a team-match map during a fight (<see cref="TdmRenderPass"/>). Options: <c>--boxes N</c>, <c>--frames N</c>, <c>--no-panel</c>, <c>--no-tdm</c>.
+/// Then a team-match map during a fight (<see cref="TdmRenderPass"/>). Options: <c>--boxes N</c>, <c>--frames N</c>, <c>--no-panel</c>, <c>--no-tdm</c>, <c>--no-level</c>.
 /// </summary>
 public static class RenderBench
 {
@@ -104,6 +104,8 @@ public static class RenderBench
         Console.WriteLine($"render-frame-ms-median: {Measure.Median(ms).ToString("0.00", inv)}");
         Console.WriteLine($"render-frame-ms-p95: {Measure.Percentile(ms, 0.95).ToString("0.00", inv)}");
         Console.WriteLine($"render-frame-bytes: {bytes.ToString("0", inv)}");
+        int level = args.Contains("--no-level") ? 0 : LevelRenderPass.Run(Math.Min(frames, 600));
+        if (level != 0) { return level; }
         return args.Contains("--no-tdm") ? 0 : TdmRenderPass.Run(Math.Min(frames, 600));
     }
 
