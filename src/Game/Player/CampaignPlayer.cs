@@ -320,7 +320,7 @@ public static class CampaignPlayer
         pauseBtn.Owner.AddComponent<Button>().Clicked.Add(pause.Pause);
         b["pause"] = pauseBtn.Owner;
 
-        var panel = parts.PausePanel = UiBuild.Panel(t, "pausePanel", UiBuild.Center, Vector2.Zero, new Vector2(560, 460)).Owner;
+        var panel = parts.PausePanel = UiBuild.Panel(t, "pausePanel", UiBuild.Center, Vector2.Zero, new Vector2(620, 460)).Owner;
         UiBuild.Text(panel.Transform, "title", "PAUSED", new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(400, 50), 40);
         UiBuild.Text(panel.Transform, "sensitivityLabel", "Touch look sensitivity", new Vector2(0.5f, 1), new Vector2(0, -120), new Vector2(400, 30), 20, color: UiPalette.TextDim);
         var slider = parts.Sensitivity = UiBuild.Slider(panel.Transform, "senstivitySlider", new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(400, 26), 0.1f, 1.5f, InputControl.DefaultSensitivity);
@@ -332,7 +332,7 @@ public static class CampaignPlayer
         desktop.Pause = pause;
         var switchBtn = UiBuild.Button(panel.Transform, "controlSetBtn", "Switch touch / desktop controls", new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(400, 50));
         switchBtn.Clicked.Add(() => desktop.SetControlSet(!desktop.DesktopSet));
-        var resume = UiBuild.Button(panel.Transform, "resumeBtn", "RESUME", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(260, 60), primary: true, fontSize: 30);
+        var resume = UiBuild.Button(panel.Transform, "resumeBtn", "RESUME", new Vector2(0.5f, 0), new Vector2(50, 60), new Vector2(240, 60), primary: true, fontSize: 30);
         resume.Clicked.Add(pause.Resume);
         pause.PausePanel = panel;
         PlayerExtras.Attach(parts, root, help);

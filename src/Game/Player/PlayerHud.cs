@@ -34,14 +34,21 @@ public sealed class PlayerHud : Component
     {
         _desktop = desktop;
         if (TouchControls != null) { TouchControls.SetActive(!desktop); }
-        if (DesktopHelp != null) { DesktopHelp.SetActive(desktop && _keyHelp); }
+        ShowHelp();
     }
 
     /// <summary>Whether the desktop set shows its key help line (the setting, switched by F1).</summary>
     public void SetKeyHelp(bool shown)
     {
         _keyHelp = shown;
-        if (DesktopHelp != null) { DesktopHelp.SetActive(_desktop && shown); }
+        ShowHelp();
+    }
+
+    // The key help belongs to play: it goes while the game stands still (pause, cut-scenes, end panels).
+    private void ShowHelp()
+    {
+        bool show = _desktop && _keyHelp && (Owner.Engine is not { } engine || engine.Clock.TimeScale > 0f);
+        if (DesktopHelp != null && DesktopHelp.ActiveSelf != show) { DesktopHelp.SetActive(show); }
     }
 
     protected override void OnFirstFrame()
@@ -57,6 +64,7 @@ public sealed class PlayerHud : Component
 
     protected override void OnFrame()
     {
+        ShowHelp();
         if (State == null) { return; }
         float hp = MathF.Max(0f, State.hitPoints);
         float fill = State.maxHitPoints > 0f ? Math.Clamp(hp / State.maxHitPoints, 0f, 1f) : 0f;

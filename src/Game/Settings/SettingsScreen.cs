@@ -8,13 +8,13 @@ namespace Strikeline.Game.Settings;
 
 /// <summary>
 /// Builds the settings screen under a canvas: "settingsScreen" with a general page (look, sound,
-/// window, interface) and a controls page (hold or toggle, and the key list), the two tabs, Back and
+/// window, interface and the HUD's hit-feedback switches) and a controls page (hold or toggle, and the key list), the two tabs, Back and
 /// Reset to defaults. Hidden until opened.
 /// </summary>
 public static class SettingsScreen
 {
     public const string ObjectName = "settingsScreen";
-    private const float RowHeight = 45f;
+    private const float RowHeight = 40f;
 
     public static SettingsPanel Build(SceneObject canvas)
     {
@@ -51,17 +51,24 @@ public static class SettingsScreen
         p.InvertY = ToggleRow(page, "invertY", "INVERT Y", L, y - 3 * RowHeight, p.InvertYChanged);
         (p.FieldOfView, p.FieldOfViewValue) = SliderRow(page, "fieldOfView", "FIELD OF VIEW (DEG)", L, y - 4 * RowHeight,
             DesktopSettings.MinFieldOfView, DesktopSettings.MaxFieldOfView, 1f, p.FieldOfViewChanged, whole: true);
-        Header(page, "interfaceHeader", "INTERFACE", L, y - 5.3f * RowHeight);
-        p.KeyHelp = ToggleRow(page, "keyHelp", "KEY HELP LINE (F1)", L, y - 6.3f * RowHeight, p.KeyHelpChanged);
+        Header(page, "interfaceHeader", "INTERFACE", L, y - 5.1f * RowHeight);
+        p.KeyHelp = ToggleRow(page, "keyHelp", "KEY HELP LINE (F1)", L, y - 6.1f * RowHeight, p.KeyHelpChanged);
+        for (int i = 0; i < SettingsPanel.HudSwitches.Count; i++)
+        {
+            var (key, label) = SettingsPanel.HudSwitches[i];
+            var t = ToggleRow(page, key, label, L, y - (7.1f + i) * RowHeight, _ => { });
+            t.ValueChanged.Add(on => p.HudSwitchChanged(key, on));
+            p.HudToggles[key] = t;
+        }
 
         Header(page, "soundHeader", "SOUND", R, y);
         (p.MasterVolume, p.MasterVolumeValue) = SliderRow(page, "masterVolume", "MASTER VOLUME", R, y - RowHeight, 0, 100, 5f, p.MasterVolumeChanged, whole: true);
         (p.MusicVolume, p.MusicVolumeValue) = SliderRow(page, "musicVolume", "MUSIC VOLUME", R, y - 2 * RowHeight, 0, 100, 5f, p.MusicVolumeChanged, whole: true);
         (p.EffectsVolume, p.EffectsVolumeValue) = SliderRow(page, "effectsVolume", "EFFECTS VOLUME", R, y - 3 * RowHeight, 0, 100, 5f, p.EffectsVolumeChanged, whole: true);
-        Header(page, "windowHeader", "WINDOW", R, y - 4.3f * RowHeight);
-        p.Fullscreen = ToggleRow(page, "fullscreen", "FULL SCREEN", R, y - 5.3f * RowHeight, p.FullscreenChanged);
-        Label(page, "windowSizeLabel", "WINDOW SIZE", R, y - 6.3f * RowHeight);
-        p.WindowSize = Button(page, "windowSize", "1280 X 720", Middle, new Vector2(R + 160, y - 6.3f * RowHeight), new Vector2(230, 38), p.WindowSizeClicked)
+        Header(page, "windowHeader", "WINDOW", R, y - 4.1f * RowHeight);
+        p.Fullscreen = ToggleRow(page, "fullscreen", "FULL SCREEN", R, y - 5.1f * RowHeight, p.FullscreenChanged);
+        Label(page, "windowSizeLabel", "WINDOW SIZE", R, y - 6.1f * RowHeight);
+        p.WindowSize = Button(page, "windowSize", "1280 X 720", Middle, new Vector2(R + 160, y - 6.1f * RowHeight), new Vector2(230, 36), p.WindowSizeClicked)
             .GetComponent<Button>();
     }
 

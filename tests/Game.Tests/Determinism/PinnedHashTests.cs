@@ -18,7 +18,7 @@ public class PinnedHashTests
     /// differs between two runs, is a determinism fault to find, not a constant to update.
     /// </para>
     /// </summary>
-    private const string LevelMinute = "ffd7567bcb98aa09";
+    private const string LevelMinute = "f74e60c356e6b923";
 
     [Fact]
     public void ScriptedMinuteOfTheFirstLevel_EndsInThePinnedState()

@@ -50,7 +50,7 @@ public sealed class KeyboardFocusTests
             "startBtn", "backBtn startBtn adcashBtn" },
         { "1", "click Canvas/menuscreen/settingsBtn", "soundBtn", "soundBtn policyBtn moreSettingsBtn closeBtn" },
         { "1", "click Canvas/menuscreen/settingsBtn; click Canvas/settingPanel/box/moreSettingsBtn", "mouseSensitivity",
-            "generalTab controlsTab backBtn resetBtn mouseSensitivity aimSensitivity invertY fieldOfView keyHelp masterVolume musicVolume effectsVolume fullscreen windowSize" },
+            "generalTab controlsTab backBtn resetBtn mouseSensitivity aimSensitivity invertY fieldOfView keyHelp hudHitMarker hudHeadShotCue hudDamageArcs hudKillFeed masterVolume musicVolume effectsVolume fullscreen windowSize" },
         { "1", "click Canvas/menuscreen/quitBtn", "noBtn", "noBtn rateBtn yesBtn" },
         { "2", "key Escape", "resumeBtn", "senstivitySlider controlSetBtn settingsBtn homeBtn resumeBtn hitMarkerToggle headShotToggle damageArcsToggle killFeedToggle" },
     };

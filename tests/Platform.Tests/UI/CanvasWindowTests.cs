@@ -16,12 +16,8 @@ public sealed class CanvasWindowCollection
 
 /// <summary>Opens the real window (under a virtual display) and checks what the canvases draw and that a scripted click lands.</summary>
 [Collection(CanvasWindowCollection.Name)]
-public class CanvasWindowTests : IDisposable
+public class CanvasWindowTests
 {
-    private readonly string _dir = Directory.CreateTempSubdirectory("strikeline-widgets-").FullName;
-
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
-
     private static Engine GalleryEngine()
     {
         var registry = new SceneRegistry();
@@ -52,7 +48,9 @@ public class CanvasWindowTests : IDisposable
     {
         WindowTestGate.RequireDisplay(); // the headless tests cover the logic
         UiScriptCommands.Register();
-        var path = Environment.GetEnvironmentVariable("STRIKELINE_UI_SHOT") ?? Path.Combine(_dir, "widgets.png");
+        // One file per process: test runs of other checkouts on this machine write theirs at the same time.
+        var path = Environment.GetEnvironmentVariable("STRIKELINE_UI_SHOT")
+            ?? Path.Combine(Path.GetTempPath(), $"strikeline-widgets-{Environment.ProcessId}.png");
         using var engine = GalleryEngine();
         var script = ScriptRunner.Parse("""
             wait-frames 3
@@ -82,6 +80,10 @@ public class CanvasWindowTests : IDisposable
             RL.UnloadImageColors(colours);
             Assert.True(distinct.Count >= 20, $"only {distinct.Count} colours");
         }
-        finally { RL.UnloadImage(img); }
+        finally
+        {
+            RL.UnloadImage(img);
+            if (Environment.GetEnvironmentVariable("STRIKELINE_UI_SHOT") == null) { File.Delete(path); }
+        }
     }
 }
