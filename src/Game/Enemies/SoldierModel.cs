@@ -120,8 +120,8 @@ public static class SoldierModel
         fill.GetComponent<ShapeRenderer>()!.Material.Unlit = true;
         var health = bar.AddComponent<enemyHealth>();
         health.fill = fill.Transform;
-        var shadow = Shape(root, "shadow", PrimitiveShape.Quad, new Vector3(0, 0.02f, 0), new Vector3(0.9f, 0.9f, 1f), new Rgba(0f, 0f, 0f, 0.35f));
-        shadow.Transform.LocalRotation = MathUtil.FromEuler(90f, 0f, 0f);
+        // A soft dark disc on the ground under the soldier.
+        Shape(root, "shadow", PrimitiveShape.Cylinder, new Vector3(0, 0.015f, 0), new Vector3(0.85f, 0.01f, 0.85f), new Rgba(0f, 0f, 0f, 0.3f));
 
         // ----- behaviour -----
         var damage = root.AddComponent<CharacterDamage>();

@@ -18,7 +18,7 @@ public class PinnedHashTests
     /// differs between two runs, is a determinism fault to find, not a constant to update.
     /// </para>
     /// </summary>
-    private const string LevelMinute = "f74e60c356e6b923";
+    private const string LevelMinute = "f90d17c47153b2bd";
 
     [Fact]
     public void ScriptedMinuteOfTheFirstLevel_EndsInThePinnedState()
