@@ -66,6 +66,14 @@ public sealed class WindowHost : IScriptHost
     /// <summary>Runs until the window closes, the script ends, or the frame/second limit is reached. Returns the exit code.</summary>
     public int Run()
     {
+        // Opening the window on a display that cannot be reached kills the process; the check also keeps
+        // the display from resetting between now and the window's own connection.
+        if (!DisplayCheck.IsDisplayAvailable())
+        {
+            Engine.Log.Error(DisplayCheck.NoDisplayMessage);
+            Engine.Shutdown();
+            return 1;
+        }
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         RL.SetConfigFlags(_options.Antialiasing ? ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint : ConfigFlags.ResizableWindow);
         RL.InitWindow(_options.Width, _options.Height, _options.Title);

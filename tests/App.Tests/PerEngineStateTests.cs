@@ -21,6 +21,7 @@ public class PerEngineStateTests
         ["Strikeline.Platform.UI.UiScriptCommands._registered"] = "once-only registration of script commands, with Interlocked",
         ["Strikeline.Game.Weapons.WheelScriptCommand._registered"] = "once-only registration of a script command, with Interlocked",
         ["Strikeline.Platform.Storage.FileKind._noStatx"] = "what the operating system offers, the same for every engine",
+        ["Strikeline.Platform.Raylib.DisplayCheck._held"] = "the process's one connection that keeps the display from resetting, taken under a lock",
         ["Strikeline.Game.TeamMatch.teamDeathMnanger.MatchEnded"] = "an event whose handlers check which engine's match ended",
     };
 

@@ -114,4 +114,33 @@ public sealed class TargetHelperTests
         Assert.Equal(first.Transform, selector.target);
         Assert.Contains(rig.Engine.Log.Captured, e => e.Message == "there isn't target at front");
     }
+
+    [Fact]
+    public void DamageArrow_TakesAShooterOnlyWhileHidden_AndOnlyAfterAHit()
+    {
+        DemageArrowIndicator arrow = null!;
+        SceneObject a = null!, b = null!, player = null!;
+        using var rig = new Rig(scene =>
+        {
+            player = scene.CreateObject("player");
+            player.Tag = "Player";
+            var o = scene.CreateObject("arrow");
+            arrow = o.AddComponent<DemageArrowIndicator>();
+            arrow.canvasGroup = o.AddComponent<CanvasGroup>();
+            arrow.canvasGroup.Alpha = 0f;
+            a = scene.CreateObject("shooterA");
+            b = scene.CreateObject("shooterB");
+        });
+        Assert.False(arrow.EnemyFired(a, player, inDemage: true));
+        Assert.Equal(a, arrow.Target);
+        Assert.Equal(1f, arrow.canvasGroup!.Alpha);
+        // Still showing: a second shooter neither takes it nor clears the hit.
+        Assert.True(arrow.EnemyFired(b, player, inDemage: true));
+        Assert.Equal(a, arrow.Target);
+        // Hidden again, but no hit since: nothing.
+        arrow.canvasGroup.Alpha = 0f;
+        Assert.False(arrow.EnemyFired(b, player, inDemage: false));
+        Assert.Equal(a, arrow.Target);
+    }
 }
+

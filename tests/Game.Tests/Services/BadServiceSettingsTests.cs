@@ -17,7 +17,7 @@ public sealed class BadServiceSettingsTests : IDisposable
     {
         var path = Path.Combine(_dir, "services.json");
         File.WriteAllText(path, json);
-        return ServiceSettings.Load(path, log);
+        return ServiceSettings.ForFolder(_dir, log); // as the game loads them: the events file beside them, not in the player's folder
     }
 
     [Theory]

@@ -178,8 +178,16 @@ public sealed class DamagedFileFuzzTests : IDisposable
             var seen = Describe(s);
             Assert.True(expected == seen, $"case {n}: {text}\nexpected {expected}\nsaw      {seen}");
             Assert.All(log.Captured, e => Assert.True(e.Level == LogLevel.Warning && !e.Message.Contains('\n'), $"case {n}: {e.Message}"));
-            new Analytics(log, s.EventsFile.Length == 0 ? null : s.EventsFile).LogEvent("fuzz"); // never throws
+            new Analytics(log, s.EventsFile.Length == 0 ? null : InTestFolder(s.EventsFile)).LogEvent("fuzz"); // never throws
         }
+    }
+
+    // A mutation can leave the default events file (in the player's data folder) or a relative name (in the
+    // current folder); the test writes those in its own folder, under the same file name.
+    private string InTestFolder(string eventsFile)
+    {
+        var full = Path.GetFullPath(eventsFile);
+        return full.StartsWith(_dir + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : Path.Combine(_dir, "elsewhere", Path.GetFileName(full));
     }
 
     // ----- what the rules say the result must be, worked out from the text alone -----
