@@ -97,6 +97,9 @@ public static class MatchHud
         var ammo = UiBuild.Text(pt, "ammotext", "", BottomRight, new Vector2(-170, 280), new Vector2(220, 40), 30);
         rig.Slots.ammotext = ammo;
         foreach (var w in rig.Weapons) { w.ammoLabel = ammo; }
+        var empty = UiBuild.Text(pt, "noAmmo", "OUT OF AMMO - WALK INTO AN AMMO BOX OR PRESS Q", Centre, new Vector2(0, -90), new Vector2(900, 30), 20, color: UiPalette.Gold);
+        empty.Owner.SetActive(false);
+        play.AddComponent<AmmoWarning>().Notice = empty.Owner;
         var weaponName = UiBuild.Text(pt, "weaponName", "", BottomRight, new Vector2(-170, 250), new Vector2(260, 24), 20, color: UiPalette.TextDim);
         rig.WeaponName = weaponName;
         var gren = UiBuild.Panel(pt, "grenades", TopLeft, new Vector2(120, -100), new Vector2(196, 40));
