@@ -1,5 +1,7 @@
+using System.Numerics;
 using Strikeline.Game.Player;
 using Strikeline.Game.TeamMatch;
+using Strikeline.Platform.Rendering;
 using Strikeline.Platform.UI;
 
 namespace Strikeline.Game.Tests.TeamMatch;
@@ -64,6 +66,29 @@ public class MatchHudTests
         stats.Death(red.Owner.Name, false, rig.Player.Transform);
         stats.Death(rig.Player.Owner.Name, true, red.Transform);
         Assert.Equal(new[] { "You", "1", "1" }, YouRow());
+        rig.AssertNoErrors();
+    }
+
+    // The darker theme's lamp must light the arena evenly: no edge of its cone on the ground inside the walls.
+    [Theory]
+    [InlineData("TeamDeathSceneDesert")]
+    [InlineData("TeamDeathScenePoolday")]
+    [InlineData("TeamDeathSceneSnow")]
+    public void TheSpotLightsConeEdgeLiesOutsideTheArena(string scene)
+    {
+        using var rig = new MatchRigFixture(scene);
+        var light = rig.Obj("Spot Light").GetComponent<Light>()!;
+        float innerHalf = light.SpotAngle * 0.4f;
+        for (float x = -30f; x <= 30f; x += 5f)
+        {
+            for (float z = -30f; z <= 30f; z += 5f)
+            {
+                var p = new Vector3(x, 0f, z);
+                float off = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(p - light.Transform.Position), light.Direction), -1f, 1f)) * 180f / MathF.PI;
+                Assert.True(off < innerHalf, $"{p} lies {off:0} degrees off the lamp, inside its fading edge at {innerHalf:0}");
+                Assert.InRange(light.Attenuation(p) * light.Intensity, 0.01f, 0.3f);
+            }
+        }
         rig.AssertNoErrors();
     }
 }

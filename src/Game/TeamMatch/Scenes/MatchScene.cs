@@ -135,14 +135,16 @@ public static class MatchScene
         light.Intensity = 1.05f;
         sun.Transform.Rotation = MathUtil.LookRotation(SceneLighting.DefaultSunDirection);
         lighting.Sun = light;
+        // The darker theme's lamp: a high, wide and soft warm fill over the whole arena. Its cone's edge
+        // lies beyond the walls so it never draws a bright disc on the ground (or on the minimap).
         var spot = scene.CreateObject("Spot Light");
-        spot.Transform.Position = new Vector3(0f, 14f, -4f);
-        spot.Transform.LookAt(new Vector3(0f, 0f, 0f));
+        spot.Transform.Position = new Vector3(0f, 32f, 0f);
+        spot.Transform.LookAt(new Vector3(0f, 0f, 0.01f));
         var sl = spot.AddComponent<Light>();
         sl.Kind = LightKind.Spot;
-        sl.Range = 45f;
-        sl.SpotAngle = 70f;
-        sl.Intensity = 1.6f;
+        sl.Range = 85f;
+        sl.SpotAngle = 150f;
+        sl.Intensity = 0.45f;
         sl.Color = new Rgba(1f, 0.92f, 0.75f);
 
         var ground = scene.CreateObject("ground");
