@@ -22,10 +22,12 @@ public static class MatchMaps
     private static readonly Rgba Trunk = new(0.45f, 0.33f, 0.2f);
 
     // ----- pool-side resort -----
-    private static readonly Rgba Tiles = new(0.74f, 0.76f, 0.74f);
+    // Warm sandstone deck tiles (a pale grey read as snow under the bright themes), white grout.
+    private static readonly Rgba Tiles = new(0.8f, 0.66f, 0.5f);
+    private static readonly Rgba Grout = new(0.9f, 0.86f, 0.78f);
     private static readonly Rgba Water = new(0.2f, 0.72f, 0.78f, 0.9f);
     private static readonly Rgba Coral = new(0.95f, 0.5f, 0.42f);
-    private static readonly Rgba Lounger = new(0.96f, 0.96f, 0.98f);
+    private static readonly Rgba Lounger = new(0.25f, 0.62f, 0.9f);
     private static readonly Rgba Teal = new(0.14f, 0.5f, 0.55f);
     private static readonly Rgba Wood = new(0.6f, 0.42f, 0.26f);
     private static readonly Rgba Hedge = new(0.25f, 0.55f, 0.28f);
@@ -71,7 +73,7 @@ public static class MatchMaps
 
     public static readonly MapLayout Poolday = new(
         "TeamDeathScenePoolday", 4, "POOLDAY", Tiles, new Rgba(0.75f, 0.88f, 0.96f),
-        new[] { Sky.BlueEvening, Sky.Day, Sky.Day }, 0.006f, 30f,
+        new[] { Sky.Day, Sky.Day, Sky.Day }, 0.006f, 30f,
         Arena(30f, 2.6f, Coral, Mirror(new MapProp[]
         {
             new(V(-14, -10), S(5, 2.6f, 3.5f), Coral),
@@ -95,7 +97,7 @@ public static class MatchMaps
             new(V(0, 0), S(12, 0.06f, 10), Water, 0f, PropShape.Water),
             new(V(24, 0), S(2.6f, 3.6f, 2.6f), Rgba.White),
         }).ToArray()),
-        Scenery(30f, Hedge, Palm, Trunk, dunes: false),
+        Scenery(30f, Hedge, Palm, Trunk, dunes: false).Concat(DeckTiles(30f, 4f)).ToArray(),
         V(22.7f, 0), 90f, 3.6f,
         new[] { V(-8, 26), V(0, 27), V(8, 26) },
         new[] { V(-6, -26), V(0, -27), V(6, -26) },
@@ -169,6 +171,16 @@ public static class MatchMaps
             new(V(-half - 0.5f, 0), S(1, height, 2 * half), colour),
         };
         return walls.Concat(inside).ToArray();
+    }
+
+    /// <summary>Grout lines every <paramref name="step"/> metres across the deck (flat, walked over, not solid).</summary>
+    private static IEnumerable<MapProp> DeckTiles(float half, float step)
+    {
+        for (float a = -half + step; a < half; a += step)
+        {
+            yield return new(new Vector3(a, 0.005f, 0f), S(0.06f, 0.01f, 2 * half), Grout, 0f, PropShape.Water);
+            yield return new(new Vector3(0f, 0.005f, a), S(2 * half, 0.01f, 0.06f), Grout, 0f, PropShape.Water);
+        }
     }
 
     /// <summary>What stands outside the walls: trees in a ring and, on sand and snow, rolling drifts.</summary>
