@@ -36,6 +36,8 @@ public sealed class WindowHost : IScriptHost
     private ISceneRenderer? _renderer;
     // The window's first deltas measure the pointer's jump from wherever it was, not a movement.
     private int _ignoreMouseDeltaFrames = 2;
+    private Input.RawPointerButtons? _rawButtons;
+    private readonly Input.SubFrameClicks _clicks = new();
     private readonly Action _draw; // one delegate for every frame, not a new one each
     private UI.CanvasRenderer? _canvases;
     private Strikeline.Platform.Audio.ISoundOutput? _sound;
@@ -80,6 +82,7 @@ public sealed class WindowHost : IScriptHost
         try
         {
             _sound = Audio.RaylibSoundOutput.Open(Engine);
+            _rawButtons = Input.RawPointerButtons.TryOpen();
             _renderer = RendererFactory(Engine);
             return Loop();
         }
@@ -88,6 +91,7 @@ public sealed class WindowHost : IScriptHost
             _canvases?.Dispose();
             _renderer?.Dispose();
             _sound?.Dispose();
+            _rawButtons?.Dispose();
             Engine.Shutdown();
             RL.CloseWindow();
         }
@@ -183,16 +187,21 @@ public sealed class WindowHost : IScriptHost
             // Taps shorter than a frame reach only the queue.
             foreach (var (key, code) in KeyMap.Keys) { if ((int)code == queued && !RL.IsKeyDown(code)) { input.TapKey(key); } }
         }
-        input.SetKey(Key.MouseLeft, RL.IsMouseButtonDown(MouseButton.Left));
-        input.SetKey(Key.MouseRight, RL.IsMouseButtonDown(MouseButton.Right));
-        input.SetKey(Key.MouseMiddle, RL.IsMouseButtonDown(MouseButton.Middle));
-        if (RL.IsMouseButtonPressed(MouseButton.Left) && !RL.IsMouseButtonDown(MouseButton.Left)) { input.TapKey(Key.MouseLeft); }
+        // Clicks shorter than a frame reach only the raw button events.
+        _rawButtons?.Drain(_clicks, RL.IsWindowFocused() && RL.IsCursorOnScreen());
+        ApplyButton(input, Key.MouseLeft, 1, MouseButton.Left);
+        ApplyButton(input, Key.MouseMiddle, 2, MouseButton.Middle);
+        ApplyButton(input, Key.MouseRight, 3, MouseButton.Right);
+        _clicks.EndFrame();
         input.SetMousePosition(RL.GetMousePosition());
         var delta = RL.GetMouseDelta();
         if (_ignoreMouseDeltaFrames > 0) { _ignoreMouseDeltaFrames--; }
         else { input.AddMouseDelta(delta); }
         input.AddWheel(RL.GetMouseWheelMove());
     }
+
+    private void ApplyButton(InputState input, Key key, int rawButton, MouseButton button) =>
+        _clicks.Apply(input, key, rawButton, RL.IsMouseButtonPressed(button), RL.IsMouseButtonDown(button), RL.IsMouseButtonReleased(button));
 
     private void Draw()
     {
