@@ -82,7 +82,9 @@ public sealed class DesktopControls : Component
 
         var settings = GameSettings.Of(Engine).Current;
         if (input.WasPressed("Help")) { GameSettings.Of(Engine).Change(s => s with { KeyHelp = !s.KeyHelp }); }
-        if (!m.IsComplete)
+        // The mapper's IsComplete also stands after a paid continue, so the level manager says whether play goes on.
+        bool levelOver = Level.gamePlayManager.instance is { } gm ? gm.IsLevelComplete || gm.IsLevelFailed : m.IsComplete;
+        if (!levelOver)
         {
             float x = (input.IsHeld("Right") ? 1f : 0f) - (input.IsHeld("Left") ? 1f : 0f);
             float y = (input.IsHeld("Forward") ? 1f : 0f) - (input.IsHeld("Back") ? 1f : 0f);

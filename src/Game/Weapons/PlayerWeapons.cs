@@ -375,6 +375,24 @@ public sealed class PlayerWeapons : Component
         }
     }
 
+    /// <summary>
+    /// "pickAmmo", sent by the weapon and ammunition crates soldiers leave: every carried firearm (not the
+    /// empty hands, a blade or the grenades) gains a magazine's worth of reserve, or its starting rounds when
+    /// it has no magazine, never past its record's <see cref="WeaponBehavior.maxAmmo"/>.
+    /// </summary>
+    public void pickAmmo()
+    {
+        for (int i = 1; i < weaponOrder.Count; i++)
+        {
+            var w = Behaviour(i);
+            if (w == null || !w.haveWeapon || w.unarmed || w.meleeSwingDelay > 0f) { continue; }
+            if (w.Info is { Class: WeaponClass.Grenade }) { continue; }
+            int rounds = w.doReload ? w.bulletsPerClip : w.Info?.Ammo ?? 0;
+            if (rounds <= 0 || w.ammo >= w.maxAmmo) { continue; }
+            w.ammo = (int)Math.Min((long)w.ammo + rounds, w.maxAmmo);
+        }
+    }
+
     /// <summary>Gives every weapon with a full reserve (a cheat for testing levels by hand).</summary>
     public void GiveAllWeaponsAndAmmo()
     {
