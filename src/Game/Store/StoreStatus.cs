@@ -36,8 +36,8 @@ public sealed class StoreStatus : Component
         // A dark strip under the line, for contrast with the store's light backdrop.
         Panel(inner, "statusStrip", Top, new Vector2(0, -145), new Vector2(960, 36)).GetComponent<UiImage>()!.Color = new Rgba(0.06f, 0.07f, 0.09f, 0.8f);
         s.Status = Text(inner, "statusText", "", Top, new Vector2(0, -145), new Vector2(900, 30), 20, colour: UiPalette.TextDim).GetComponent<UiText>();
-        // On its own dark strip: it crosses the turntable, whose colours change with the weapon.
-        var strip = Panel(inner, "cashMessage", Bottom, new Vector2(0, 222), new Vector2(1040, 40), active: false);
+        // Over the status line, which it stands in for while shown, clear of the turntable.
+        var strip = Panel(inner, "cashMessage", Top, new Vector2(0, -145), new Vector2(1040, 40), active: false);
         strip.GetComponent<UiImage>()!.Color = new Rgba(0.08f, 0.05f, 0.05f, 0.92f);
         Text(strip, "Text", "", Middle, Vector2.Zero, new Vector2(1020, 30), 20, colour: new Rgba(1f, 0.45f, 0.4f));
         s.Message = strip;

@@ -14,7 +14,9 @@ namespace Strikeline.Game.TeamMatch;
 /// soldier it can see, turns on it at 360 degrees a second with a small aim error, fires bursts of
 /// six once it has had a quarter of a second to react and the crosshair is on a clear line,
 /// reloads out of a fight below a third of a magazine, backs off below a third of its health, and
-/// otherwise walks towards a red soldier's last position along the map's routes.
+/// otherwise walks towards a red soldier's last position along the map's routes. With the reserve
+/// spent and the magazine low (or empty, when it breaks off a fight) it walks to the nearest
+/// ammunition box instead.
 /// </summary>
 public sealed class MatchAutoplay : Component
 {
@@ -42,6 +44,7 @@ public sealed class MatchAutoplay : Component
     [NotCopied] private float _errorUntil;
     [NotCopied] private float _strafe = 1f;
     [NotCopied] private float _strafeUntil;
+    [NotCopied] private bool _fetchingAmmo;
 
     protected override void OnFirstFrame()
     {
@@ -72,6 +75,12 @@ public sealed class MatchAutoplay : Component
             }
         }
         if (_target != null && (!_target.IsAlive || !_target.IsActiveAndEnabled)) { _target = null; }
+        var kit = KitWeapon.instance;
+        int reserve = kit != null && weaponselector.instance is { } slots && kit.slot < slots.WeaponsAmmo.Length ? slots.WeaponsAmmo[kit.slot] : 1;
+        bool empty = kit != null && kit.ready && !kit.isreloading && kit.ammoInMagazine <= 0 && reserve <= 0;
+        bool fetch = kit != null && reserve <= 0 && kit.ammoInMagazine <= kit.kind.Magazine / 3 && AmmoClip.Active.Count > 0;
+        if (empty) { _target = null; }
+        if (fetch != _fetchingAmmo) { _fetchingAmmo = fetch; _goalUntil = 0f; }
 
         var pos = Player.Transform.Position;
         Vector3 move;
@@ -172,7 +181,17 @@ public sealed class MatchAutoplay : Component
             var all = SoldierTarget.Active;
             float best = float.MaxValue;
             bool any = false;
-            for (int i = 0; i < all.Count; i++)
+            if (_fetchingAmmo)
+            {
+                var boxes = AmmoClip.Active;
+                for (int i = 0; i < boxes.Count; i++)
+                {
+                    float d = Vector3.DistanceSquared(boxes[i].Transform.Position, pos);
+                    if (d < best) { best = d; _goal = boxes[i].Transform.Position; any = true; }
+                }
+            }
+            bool fetched = any;
+            for (int i = 0; i < all.Count && !fetched; i++)
             {
                 var t = all[i];
                 if (t.Green || !t.IsAlive) { continue; }

@@ -11,19 +11,37 @@ namespace Strikeline.Game.TeamMatch;
 /// aims, R reloads, G and H throw a grenade and a smoke grenade, Q or the wheel takes the next weapon,
 /// E picks up the offered gun, B switches automatic fire, Escape or P pauses and resumes; Space, C and
 /// Shift are the controller's own "Jump", "Crouch" and "Fire2". The mouse is captured while the match
-/// runs and handed back for the pause and result panels.
+/// runs and handed back for the pause and result panels. The campaign's "desktopControls" setting
+/// chooses the control set shown (the touch buttons hide with the desktop set; F2 switches); with the
+/// touch set the mouse is the finger and stays free.
 /// </summary>
 public sealed class MatchControls : Component
 {
     public FixedJoystick? Joystick;
+    public PlayerHud? Hud;
     public bool Capture = true;
 
     [NotCopied] private bool _firing;
     [NotCopied] private bool _stickFromKeys;
 
+    public bool DesktopSet => Hud == null || Hud.DesktopSet;
+
+    protected override void OnFirstFrame()
+    {
+        Hud?.ShowControlSet(!Prefs.HasInt(DesktopControls.SettingKey) || Prefs.GetInt(DesktopControls.SettingKey) != 0);
+    }
+
+    /// <summary>Chooses the desktop (true) or touch control set and keeps the choice.</summary>
+    public void SetControlSet(bool desktop)
+    {
+        Prefs.SetInt(DesktopControls.SettingKey, desktop ? 1 : 0);
+        Hud?.ShowControlSet(desktop);
+    }
+
     protected override void OnFrame()
     {
         var input = Input;
+        if (input.WasPressed(Key.F2)) { SetControlSet(!DesktopSet); }
         var m = teamDeathMnanger.instance;
         var wb = weaponBehaviour.instance;
         bool paused = m != null && m.pausePanel != null && m.pausePanel.ActiveSelf;
@@ -35,7 +53,7 @@ public sealed class MatchControls : Component
             paused = !paused;
         }
         bool live = !paused && !over && input.HasFocus;
-        if (Capture) { input.CursorCaptured = live && input.HasFocus; }
+        if (Capture) { input.CursorCaptured = live && input.HasFocus && DesktopSet; }
         if (!live)
         {
             if (_firing && wb != null) { wb.stopFire(); }

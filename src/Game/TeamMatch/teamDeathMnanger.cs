@@ -228,6 +228,8 @@ public sealed class teamDeathMnanger : Component
         bool pre = tdmpmManager != null && tdmpmManager.IsPreMatch;
         if (!pre) { OnRespawnTransparent.instance?.PlayerProtect(player); }
         player.Name = entry.Name;
+        // The player has a scoreboard line from the start, like every soldier.
+        MatchStats.Of(Engine).Line(entry.Name, true);
         if (playerRandomSpawns.Length > 0)
         {
             var spawn = playerRandomSpawns[Rng.Range(0, Math.Min(3, playerRandomSpawns.Length))];

@@ -15,9 +15,10 @@ public readonly record struct ModelPoints(Vector3 Muzzle, Vector3 ShellEject, fl
 /// </summary>
 public static class ViewModels
 {
-    private static readonly Rgba Black = new(0.09f, 0.09f, 0.1f);
-    private static readonly Rgba Gun = new(0.2f, 0.21f, 0.23f);
-    private static readonly Rgba Steel = new(0.42f, 0.44f, 0.47f);
+    // Dark finishes stay well above black so their faces still part under flat shading.
+    private static readonly Rgba Black = new(0.24f, 0.24f, 0.26f);
+    private static readonly Rgba Gun = new(0.3f, 0.31f, 0.34f);
+    private static readonly Rgba Steel = new(0.5f, 0.52f, 0.56f);
     private static readonly Rgba Chrome = new(0.72f, 0.74f, 0.77f);
     private static readonly Rgba Wood = new(0.46f, 0.28f, 0.14f);
     private static readonly Rgba DarkWood = new(0.3f, 0.18f, 0.1f);

@@ -280,6 +280,7 @@ public static class MenuScene
         var standShape = stand.AddComponent<ShapeRenderer>();
         standShape.Shape = PrimitiveShape.Cylinder;
         standShape.Color = new Rgba(0.2f, 0.21f, 0.24f);
+        StoreTurntable.AddLight(guns);
         var turntable = guns.CreateChild("assaultObj");
         var particles = guns.CreateChild("particlesOnGunBuy");
         particles.SetActive(false);
@@ -307,7 +308,8 @@ public static class MenuScene
             var weapon = turntable.CreateChild("weapon" + s);
             weapon.SetActive(false);
             weapon.Transform.LocalRotation = MathUtil.FromEuler(0, 35f, 0);
-            float scale = slot.Look == WeaponLook.Pistol ? 2.6f : 1.7f;
+            WeaponModels.Compose(weapon, s);
+            float scale = StoreTurntable.Fit(weapon);
             weapon.Transform.LocalScale = new Vector3(scale);
             Animate(weapon, MenuAnimations.Weapon(scale, s < MenuAnimations.MenuFireStates.Length ? MenuAnimations.MenuFireStates[s] : null), enabled: true);
             if (s < MenuAnimations.MenuFireStates.Length)
@@ -315,7 +317,6 @@ public static class MenuScene
                 weapon.AddComponent<SoundSource>().Clip = SoundLibrary.Get(FireSoundOf(slot.Look));
             }
             weapon.AddComponent<Spin>().ySpeed = 30f;
-            WeaponModels.Compose(weapon, s);
             ws.assaults[s] = weapon;
         }
 

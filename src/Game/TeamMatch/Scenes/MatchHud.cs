@@ -97,6 +97,9 @@ public static class MatchHud
         var ammo = UiBuild.Text(pt, "ammotext", "", BottomRight, new Vector2(-170, 280), new Vector2(220, 40), 30);
         rig.Slots.ammotext = ammo;
         foreach (var w in rig.Weapons) { w.ammoLabel = ammo; }
+        var empty = UiBuild.Text(pt, "noAmmo", "OUT OF AMMO - WALK INTO AN AMMO BOX OR PRESS Q", Centre, new Vector2(0, -90), new Vector2(900, 30), 20, color: UiPalette.Gold);
+        empty.Owner.SetActive(false);
+        play.AddComponent<AmmoWarning>().Notice = empty.Owner;
         var weaponName = UiBuild.Text(pt, "weaponName", "", BottomRight, new Vector2(-170, 250), new Vector2(260, 24), 20, color: UiPalette.TextDim);
         rig.WeaponName = weaponName;
         var gren = UiBuild.Panel(pt, "grenades", TopLeft, new Vector2(120, -100), new Vector2(196, 40));
@@ -149,19 +152,22 @@ public static class MatchHud
         var touch = UiBuild.Fill(t, "fpsGameplay").Owner;
         m.fpsGameplay = touch;
         var tt = touch.Transform;
-        BuildStick(tt, rig);
-        var fire = TouchButton(tt, "fireBtn", "FIRE", new Vector2(-170, 170), 150, wb.Fire, wb.stopFire, UiIcon.Crosshair);
+        // The touch buttons and stick; the desktop control set hides them (the pick-up button and pause stay).
+        var touchSet = UiBuild.Fill(tt, "touchControls").Owner;
+        var ts = touchSet.Transform;
+        BuildStick(ts, rig);
+        var fire = TouchButton(ts, "fireBtn", "FIRE", new Vector2(-170, 170), 150, wb.Fire, wb.stopFire, UiIcon.Crosshair);
         af.fireButton = fire;
-        TouchButton(tt, "zoomBtn", "AIM", new Vector2(-330, 235), 84, wb.canZoom, null);
-        TouchButton(tt, "jumpBtn", "", new Vector2(-60, 320), 88, wb.doJump, wb.stopJumping, UiIcon.ArrowUp);
-        TouchButton(tt, "reloadBtn", "", new Vector2(-250, 330), 80, wb.reloading, wb.Stopreloading, UiIcon.Retry);
-        TouchButton(tt, "grenadeBtn", "", new Vector2(-60, 440), 72, wb.throwGernade, wb.stopthrowGernade, UiIcon.Grenade);
-        TouchButton(tt, "smokeBtn", "SMOKE", new Vector2(-150, 440), 68, wb.SmokethrowGernade, wb.stopSmokethrowGernade);
-        var next = TouchButton(tt, "nextBtn", "", new Vector2(-250, 440), 76, null, null, UiIcon.ArrowRight);
+        TouchButton(ts, "zoomBtn", "AIM", new Vector2(-330, 235), 84, wb.canZoom, null);
+        TouchButton(ts, "jumpBtn", "", new Vector2(-60, 320), 88, wb.doJump, wb.stopJumping, UiIcon.ArrowUp);
+        TouchButton(ts, "reloadBtn", "", new Vector2(-250, 330), 80, wb.reloading, wb.Stopreloading, UiIcon.Retry);
+        TouchButton(ts, "grenadeBtn", "", new Vector2(-60, 440), 72, wb.throwGernade, wb.stopthrowGernade, UiIcon.Grenade);
+        TouchButton(ts, "smokeBtn", "SMOKE", new Vector2(-150, 440), 68, wb.SmokethrowGernade, wb.stopSmokethrowGernade);
+        var next = TouchButton(ts, "nextBtn", "", new Vector2(-250, 440), 76, null, null, UiIcon.ArrowRight);
         var nextButton = next.AddComponent<Button>();
         nextButton.Clicked.Add(rig.Slots.changeWeapon);
         rig.Slots.nextBtn = nextButton;
-        TouchButton(tt, "autoFireBtn", "AUTO", new Vector2(-340, 120), 70, af.autoFireOnChange, null);
+        TouchButton(ts, "autoFireBtn", "AUTO", new Vector2(-340, 120), 70, af.autoFireOnChange, null);
         var pauseBtn = UiBuild.Image(tt, "pauseBtn", TopRight, new Vector2(-262, -44), new Vector2(60, 60), ButtonColour, UiIcon.RoundedRectangle);
         UiBuild.Image(pauseBtn.Transform, "icon", Centre, Vector2.Zero, new Vector2(30, 30), Rgba.White, UiIcon.Pause).PointerTarget = false;
         pauseBtn.Owner.AddComponent<Button>().Clicked.Add(m.pause);
@@ -173,8 +179,14 @@ public static class MatchHud
         var blocker = UiBuild.Fill(t, "pickupBlocker").Owner;
         blocker.SetActive(false);
         m.eventSystem = blocker;
-        UiBuild.Text(t, "keysHelp", "WASD move  Shift run  R reload  Q weapon  G/H grenades  E pick up  B auto fire  TAB scores  Esc pause",
+        var keysHelp = UiBuild.Text(t, "keysHelp", "WASD move  Shift run  R reload  Q weapon  G/H grenades  E pick up  B auto fire  TAB scores  Esc pause  F2 touch set",
             new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(1240, 24), 20, color: new Rgba(1, 1, 1, 0.7f));
+        // Which control set shows follows the campaign's "desktopControls" setting and its key help switch.
+        var hud = root.AddComponent<PlayerHud>();
+        hud.TouchControls = touchSet;
+        hud.DesktopHelp = keysHelp.Owner;
+        root.AddComponent<PlayerSettingsLink>().Hud = hud;
+        rig.Controls.Hud = hud;
 
         // ----- pre-match and respawn -----
         var pre = UiBuild.Text(t, "counterText", "5", Centre, new Vector2(0, 60), new Vector2(300, 120), 60, color: UiPalette.Accent);
@@ -215,11 +227,17 @@ public static class MatchHud
         m.winloseTag = tag;
         m.wintextObj = UiBuild.Text(tag.Transform, "wintextObj", "", Centre, Vector2.Zero, new Vector2(680, 50), 40);
         m.completedAnimImages = new[] { UiBuild.Image(win.Transform, "star", Top, new Vector2(0, -112), new Vector2(40, 40), Rgba.White, UiIcon.Star) };
-        Row(win, "green", "GREEN KILLS", -170, out m.greenTeamkilledtxt, out m.greenTeamScoretxt);
-        Row(win, "red", "RED KILLS", -220, out m.redTeamkilledtxt, out m.redTeamScoretxt);
-        Row(win, "coins", "YOUR KILLS", -270, out m.coinstxt, out m.coinScoretxt);
-        UiBuild.Text(win.Transform, "totalLabel", "TOTAL", Top, new Vector2(-160, -330), new Vector2(240, 40), 30, color: UiPalette.Accent);
-        m.totalScore = UiBuild.Text(win.Transform, "totalScore", "0", Top, new Vector2(200, -330), new Vector2(200, 40), 30, color: UiPalette.Accent);
+        // The total is the green side's points plus your own kills' points; the red side's points are
+        // shown for comparison only, so they are drawn in the red side's colour and marked as such.
+        UiBuild.Text(win.Transform, "killsHeader", "KILLS", Top, new Vector2(20, -140), new Vector2(120, 24), 20, color: UiPalette.TextDim);
+        UiBuild.Text(win.Transform, "pointsHeader", "POINTS", Top, new Vector2(180, -140), new Vector2(160, 24), 20, color: UiPalette.TextDim);
+        Row(win, "green", "GREEN KILLS", "x10", -180, UiPalette.Gold, out m.greenTeamkilledtxt, out m.greenTeamScoretxt);
+        Row(win, "coins", "YOUR KILLS", "x20", -230, UiPalette.Gold, out m.coinstxt, out m.coinScoretxt);
+        UiBuild.Text(win.Transform, "totalLabel", "TOTAL", Top, new Vector2(-200, -290), new Vector2(240, 40), 30, color: UiPalette.Accent);
+        m.totalScore = UiBuild.Text(win.Transform, "totalScore", "0", Top, new Vector2(180, -290), new Vector2(160, 40), 30, color: UiPalette.Gold);
+        UiBuild.Text(win.Transform, "totalCaption", "GREEN + YOUR KILLS", Top, new Vector2(180, -320), new Vector2(300, 24), 20, color: UiPalette.TextDim);
+        Row(win, "red", "RED KILLS", "x10", -365, new Rgba(1f, 0.55f, 0.5f), out m.redTeamkilledtxt, out m.redTeamScoretxt);
+        UiBuild.Text(win.Transform, "redCaption", "NOT IN YOUR TOTAL", Top, new Vector2(180, -395), new Vector2(300, 24), 20, color: UiPalette.TextDim);
         UiBuild.Button(win.Transform, "rematchBtn", "REMATCH", new Vector2(0.5f, 0), new Vector2(-240, 60), new Vector2(220, 60), primary: true, fontSize: 30).Clicked.Add(m.rematch);
         UiBuild.Button(win.Transform, "levelSelectionBtn", "LEVEL SELECTION", new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(240, 60), fontSize: 20).Clicked.Add(m.levelSelection);
         UiBuild.Button(win.Transform, "leaveBtn", "LEAVE", new Vector2(0.5f, 0), new Vector2(240, 60), new Vector2(220, 60), fontSize: 30).Clicked.Add(m.leaveroom);
@@ -231,11 +249,12 @@ public static class MatchHud
         m.winPanel = win;
     }
 
-    private static void Row(SceneObject panel, string name, string caption, float y, out UiText? killed, out UiText? score)
+    private static void Row(SceneObject panel, string name, string caption, string rate, float y, Rgba scoreColour, out UiText? killed, out UiText? score)
     {
-        UiBuild.Text(panel.Transform, name + "Label", caption, Top, new Vector2(-160, y), new Vector2(260, 36), 30);
-        killed = UiBuild.Text(panel.Transform, name + "Killed", "0", Top, new Vector2(60, y), new Vector2(120, 36), 30);
-        score = UiBuild.Text(panel.Transform, name + "Score", "0", Top, new Vector2(220, y), new Vector2(160, 36), 30, color: UiPalette.Gold);
+        UiBuild.Text(panel.Transform, name + "Label", caption, Top, new Vector2(-200, y), new Vector2(260, 36), 30);
+        killed = UiBuild.Text(panel.Transform, name + "Killed", "0", Top, new Vector2(20, y), new Vector2(120, 36), 30);
+        UiBuild.Text(panel.Transform, name + "Rate", rate, Top, new Vector2(90, y), new Vector2(60, 36), 20, color: UiPalette.TextDim);
+        score = UiBuild.Text(panel.Transform, name + "Score", "0", Top, new Vector2(180, y), new Vector2(160, 36), 30, color: scoreColour);
     }
 
     private static void BuildStick(Transform parent, MatchRig rig)

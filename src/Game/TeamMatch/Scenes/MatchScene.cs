@@ -546,6 +546,37 @@ public static class MatchScene
             spawner.Transform.Position = pos;
             spawner.AddComponent<PickupSpawner>().Template = t;
         }
+        BuildAmmoBoxes(root);
+    }
+
+    /// <summary>Where ammunition boxes lie on every map: one behind each side's spawn, two on the flanks of the middle.</summary>
+    public static readonly Vector3[] AmmoPoints = { new(-18f, 0f, -24f), new(18f, 0f, 24f), new(8f, 0f, 0f), new(-8f, 0f, 0f) };
+
+    private static void BuildAmmoBoxes(SceneObject root)
+    {
+        var ammoColour = new Rgba(0.95f, 0.7f, 0.15f);
+        for (int i = 0; i < AmmoPoints.Length; i++)
+        {
+            var t = Model("ammoBox" + i, m =>
+            {
+                Piece(m, Vector3.Zero, new Vector3(0.7f, 0.4f, 0.45f), new Rgba(0.3f, 0.36f, 0.2f));
+                Piece(m, new Vector3(0f, 0.21f, 0f), new Vector3(0.72f, 0.04f, 0.47f), ammoColour);
+                Piece(m, new Vector3(0f, 0f, 0.23f), new Vector3(0.4f, 0.12f, 0.01f), ammoColour);
+            });
+            t.Layer = MatchTags.TriggerLayer;
+            var box = t.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(1.4f, 1.6f, 1.4f);
+            box.Center = new Vector3(0f, 0.8f, 0f);
+            var clip = t.AddComponent<AmmoClip>();
+            clip.PickupSound = SoundLibrary.Get(ClipRecipes.Pickup);
+            clip.Source = t.AddComponent<SoundSource>();
+            var spawner = root.CreateChild("ammoSpawner" + i);
+            spawner.Transform.Position = AmmoPoints[i];
+            var ps = spawner.AddComponent<PickupSpawner>();
+            ps.Template = t;
+            ps.Delay = 15f;
+        }
     }
 
     private static readonly Rgba UiRed = new(0.85f, 0.15f, 0.12f);
