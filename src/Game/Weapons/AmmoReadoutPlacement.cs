@@ -13,7 +13,7 @@ namespace Strikeline.Game.Weapons;
 public sealed class AmmoReadoutPlacement : Component
 {
     public PlayerHud? Hud;
-    public RectangleTransform? Count, Shadow, Name;
+    public RectangleTransform? Count, Shadow, WeaponName;
 
     /// <summary>Places from the bottom right corner: the count's centre, then the name's.</summary>
     public static readonly Vector2 TouchCount = new(-170, 62), TouchName = new(-170, 30);
@@ -30,6 +30,6 @@ public sealed class AmmoReadoutPlacement : Component
         var count = desktop == 1 ? DesktopCount : TouchCount;
         if (Count != null) { Count.AnchoredPosition = count; }
         if (Shadow != null) { Shadow.AnchoredPosition = count + ShadowOffset; }
-        if (Name != null) { Name.AnchoredPosition = desktop == 1 ? DesktopName : TouchName; }
+        if (WeaponName != null) { WeaponName.AnchoredPosition = desktop == 1 ? DesktopName : TouchName; }
     }
 }

@@ -240,7 +240,7 @@ public static class Armoury
         place.Hud = scene.FindByPath("PlayerHud")?.GetComponent<PlayerHud>();
         place.Count = hud.Transform.Find("AmmoText")?.Owner.GetComponent<RectangleTransform>();
         place.Shadow = hud.Transform.Find("AmmoTextShadow")?.Owner.GetComponent<RectangleTransform>();
-        place.Name = text.Owner.GetComponent<RectangleTransform>();
+        place.WeaponName = text.Owner.GetComponent<RectangleTransform>();
         return text;
     }
 
