@@ -31,5 +31,15 @@ public sealed record DesktopSettings
     public PressMode RunMode { get; init; } = PressMode.Hold;
     public bool KeyHelp { get; init; } = true;
 
+    /// <summary>
+    /// The view turn in degrees (yaw, pitch) for a raw mouse delta: the sensitivity, times the aimed
+    /// multiplier while aiming, with the vertical flipped when invert Y is on. Every mouse look reads this.
+    /// </summary>
+    public System.Numerics.Vector2 LookTurn(System.Numerics.Vector2 mouseDelta, bool aiming)
+    {
+        float k = MouseSensitivity * (aiming ? AimSensitivity : 1f);
+        return new(mouseDelta.X * k, (InvertY ? -mouseDelta.Y : mouseDelta.Y) * k);
+    }
+
     public static readonly DesktopSettings Defaults = new();
 }

@@ -224,6 +224,31 @@ public class MenuFlowTests
         Assert.False(rig.Shown(Levels1 + "/mode1Next"));
     }
 
+    [Theory]
+    [InlineData(false)]   // the screens' Back buttons
+    [InlineData(true)]    // the back key
+    public void StoreBackThenListBack_ClearsTheOverlay_AndSettingsOpenAfterwards(bool backKey)
+    {
+        using var rig = new FlowRig();
+        OpenModeOneList(rig);
+        rig.Click(Levels1 + "/pages/page0/level1");
+        Assert.True(rig.Shown("Canvas/store"));
+
+        void Back(string button) { if (backKey) { rig.Press(Key.Escape); } else { rig.Click(button); } }
+        Back("Canvas/store/storeInner/backBtn");
+        Assert.False(rig.Shown("Canvas/loading"));
+        Back(Levels1 + "/backBtn");
+        Assert.True(rig.Shown("Canvas/loading"));
+        rig.Wait(6.05);
+        Assert.False(rig.Shown("Canvas/loading"));
+        Assert.True(rig.Shown("Canvas/modescreen"));
+        Back("Canvas/modescreen/backBtn");
+        Assert.True(rig.Shown("Canvas/menuscreen"));
+        rig.Click("Canvas/menuscreen/settingsBtn");
+        Assert.True(rig.Shown("Canvas/settingPanel"));
+        Assert.False(rig.Shown("Canvas/loading"));
+    }
+
     [Fact]
     public void BackKeyOnTheMainMenu_ShowsTheInterstitialOnlyUntilNo()
     {

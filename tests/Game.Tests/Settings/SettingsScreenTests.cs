@@ -79,6 +79,18 @@ public sealed class SettingsScreenTests
         Assert.Equal("Space", rig.Prefs.GetString("key.Jump"));
     }
 
+    [Theory]
+    [InlineData("Jump", Key.K, "JUMP TOOK K FROM DEAD-ZONE AIM, WHICH NOW USES SPACE.")]
+    [InlineData("Jump", Key.J, "JUMP NOW USES J.")]
+    [InlineData("Jump", Key.Space, "JUMP NOW USES SPACE.")]
+    public void KeyList_Message_NamesTheActionThatReallyHadTheKey(string action, Key key, string message)
+    {
+        using var rig = Open();
+        rig.Click(Screen + "/controlsTab");
+        Panel(rig).Rebind(action, key);
+        Assert.Equal(message, Panel(rig).Message!.Text);
+    }
+
     [Fact]
     public void Escape_CancelsAPickFirst_ThenReturnsToTheSettingsPanel_NotFurther()
     {

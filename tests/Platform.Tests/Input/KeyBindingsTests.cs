@@ -33,6 +33,37 @@ public class KeyBindingsTests
     }
 
     [Fact]
+    public void Defaults_GiveEveryActionItsOwnKeys()
+    {
+        var b = new KeyBindings();
+        var owner = new Dictionary<Key, string>();
+        foreach (var name in KeyBindings.Rebindable)
+        {
+            Assert.NotEqual(Key.None, b.PrimaryKey(name));
+            foreach (var k in b.KeysOf(name))
+            {
+                Assert.False(KeyBindings.IsReserved(k), $"{name} starts on the reserved key {k}");
+                Assert.Null(b.FixedActionUsing(k));
+                Assert.False(owner.TryGetValue(k, out var first), $"{k} starts on both {first} and {name}");
+                owner[k] = name;
+            }
+        }
+    }
+
+    [Theory]
+    // A default key handed to another action: the message must name the action that really had it.
+    [InlineData("Jump", Key.K, "Toggle Deadzone Aiming", Key.Space)]
+    [InlineData("Toggle Deadzone Aiming", Key.Space, "Jump", Key.K)]
+    [InlineData("Jump", Key.J, null, Key.None)]
+    public void Rebind_ReportsTheRealPreviousOwner(string action, Key key, string? owner, Key ownerNowUses)
+    {
+        var b = new KeyBindings();
+        Assert.Equal(owner, b.ActionUsing(key, action));
+        Assert.Equal(owner, b.Rebind(action, key));
+        if (owner != null) { Assert.Equal(ownerNowUses, b.PrimaryKey(owner)); }
+    }
+
+    [Fact]
     public void Rebind_KeepsTheSecondKeyUnlessItWasGivenAway()
     {
         var b = new KeyBindings();

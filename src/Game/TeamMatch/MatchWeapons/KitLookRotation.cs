@@ -38,8 +38,8 @@ public sealed class KitLookRotation : Component
     {
         if (readMouse && Input.CursorCaptured && Clock.TimeScale > 0f)
         {
-            var d = Input.MouseDelta;
-            AddLook(d.X * sensitivity, d.Y * sensitivity);
+            var t = Settings.GameSettings.Of(Engine).Current.LookTurn(Input.MouseDelta, GetComponent<weaponBehaviour>() is { zoom: true });
+            AddLook(t.X, t.Y);
         }
         if (climbing)
         {
