@@ -73,7 +73,7 @@ public static class StoreTurntable
         light.Color = new Rgba(1f, 0.97f, 0.92f);
         light.Intensity = 1.2f;
         // The menu has nothing else in the world, so its ambient is the turntable's fill.
-        SceneLighting.Of(guns.Engine).AmbientLight = new Rgba(0.55f, 0.57f, 0.62f);
+        SceneLighting.Of(guns.Engine ?? throw new InvalidOperationException($"'{guns.Name}' is not in a running scene.")).AmbientLight = new Rgba(0.55f, 0.57f, 0.62f);
         return light;
     }
 }
