@@ -129,7 +129,7 @@ public sealed unsafe class CanvasRenderer : IDisposable
         }
         var lines = text.Lines(text.RectTransform.Rect.Width);
         enc.Update(px, lines);
-        var shadow = text.Shadow ? new Color(text.ShadowColor.Rb, text.ShadowColor.Gb, text.ShadowColor.Bb, (byte)(text.ShadowColor.Ab * color.A / 255)) : default;
+        var shadow = text.Shadow ? new Color(text.ShadowColor.Rb, text.ShadowColor.Gb, text.ShadowColor.Bb, (byte)(text.ShadowColor.Ab * color.A * color.A / (255 * 255))) : default;
         int off = Math.Max(1, px / 10);
         for (int i = 0; i < enc.LineCount; i++)
         {

@@ -134,7 +134,7 @@ public static class MatchHud
 
         for (int i = 0; i < 2; i++)
         {
-            var banner = UiBuild.Text(pt, "killNotifier" + i, i == 0 ? "ENEMY DOWN" : "HEADSHOT", Centre, new Vector2(0, 150), new Vector2(400, 40), 30, color: UiPalette.Accent);
+            var banner = UiBuild.Text(pt, "killNotifier" + i, i == 0 ? "ENEMY DOWN" : "HEADSHOT", Centre, new Vector2(0, 150), new Vector2(400, 40), 30, color: i == 0 ? UiPalette.Text : UiPalette.Accent);
             var fade = banner.Owner.AddComponent<FadeOnShow>();
             fade.Seconds = 1.2f;
             fade.StartAlpha = 1f;
