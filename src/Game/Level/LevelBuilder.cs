@@ -174,9 +174,10 @@ public static class LevelBuilder
         if (panel == null) { return; }
         m.levelPause = panel;
         UiKit.Button(panel, "homeBtn", "HOME", UiKit.Bottom, new Vector2(-190, 60), new Vector2(140, 60), m.PauseHome);
-        var money = UiKit.Money(panel, "totalcash", UiKit.TopRight, new Vector2(-110, -45));
+        // The cash sits on a tab above the panel, clear of its title.
+        var money = UiKit.Money(panel, "totalcash", UiKit.Top, new Vector2(0, 40));
         m.totalcash = money;
-        // The HUD's feedback switches in a row under the pause panel.
+        // The HUD's feedback switches in a row under the panel (the key help line they cover is hidden while paused).
         var side = UiKit.Panel(panel, "hudSettings", UiKit.Bottom, new Vector2(0, -70), new Vector2(1040, 64));
         UiKit.Text(side, "title", "HUD", UiKit.Left, new Vector2(40, 0), new Vector2(60, 30), 20, colour: UiPalette.TextDim);
         Toggle(side, "hitMarkerToggle", "Hit marker", HudFeedback.HitMarkerKey, 180);

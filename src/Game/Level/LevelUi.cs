@@ -176,10 +176,11 @@ internal static class LevelUi
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4f;
-            var at = new Vector2(MathF.Sin(a), MathF.Cos(a)) * 150f;
-            var arc = UiBuild.Image(hud.Transform, "damageArc" + i, UiKit.Middle, at, new Vector2(i % 2 == 0 ? 110 : 90, 14), new Rgba(0.95f, 0.15f, 0.1f, 0.85f), UiIcon.RoundedRectangle);
+            // A red chevron close round the crosshair pointing out towards the shooter; a flat bar
+            // this far out read as a stray health bar floating over the scenery.
+            var at = new Vector2(MathF.Sin(a), MathF.Cos(a)) * 96f;
+            var arc = UiBuild.Image(hud.Transform, "damageArc" + i, UiKit.Middle, at, new Vector2(40, 30), new Rgba(0.95f, 0.15f, 0.1f, 0.85f), UiIcon.ArrowUp);
             arc.PointerTarget = false;
-            // Lie along the circle: turned so its long side is tangent to it.
             arc.Transform.LocalRotation = MathUtil.FromEuler(0f, 0f, -i * 45f);
             fb.Arcs[i] = arc;
         }

@@ -1,13 +1,15 @@
 using System.Globalization;
 using Strikeline.Game.Flow;
 using Strikeline.Platform.Core;
+using Strikeline.Platform.Input;
 
 namespace Strikeline.Game.Level;
 
 /// <summary>
 /// The daily air-drop gift of a campaign level: once every 24 hours of wall-clock time its button
 /// (<see cref="GiftBtn"/>) drops a supply crate by parachute into the level; while it cools down the
-/// button is off and <see cref="timerIntervalText"/> counts down. The next allowed time is kept under
+/// button is off and <see cref="timerIntervalText"/> counts down. The "Use" key (F) takes it as well, for a
+/// desktop player whose mouse is captured for looking. The next allowed time is kept under
 /// "TargetTime" (see <see cref="GiftClock"/>), so the cooldown survives restarts.
 /// <para>
 /// Wall-clock time and the culture come through <see cref="Now"/> and <see cref="Culture"/>, so tests set both.
@@ -74,9 +76,17 @@ public sealed class SpinGift : Component
 
     public bool IsReady => current_date >= target_date;
 
+    /// <summary>The named button that takes the gift from the keyboard (the mouse is captured for looking).</summary>
+    public const string KeyButton = "Use";
+
     protected override void OnFrame()
     {
         var now = Now();
+        // The keyboard takes the gift while its button is on screen and ready, as a tap on the button would.
+        if (Input.WasPressed(KeyButton) && GiftBtn != null && GiftBtn.ActiveInHierarchy && Presentation.IsInteractable(GiftBtn) && now >= target_date)
+        {
+            OnBtnRewardClick();
+        }
         if (isDisplayCountdown)
         {
             current_date = now;

@@ -238,6 +238,7 @@ public sealed class gamePlayManager : Component
                 waited += Clock.UnscaledFrameTime;
             }
             InCutscene = false;
+            _cutsceneEndFrame = Clock.FrameCount;
             Presentation.SetActive(comingSoldier, false);
             Presentation.SetActive(playerHud, true);
         }
@@ -255,6 +256,8 @@ public sealed class gamePlayManager : Component
         _skipCutscene || Input.WasPressed(Platform.Input.Key.Escape) || Input.WasPressed(Platform.Input.Key.MouseLeft) || (mapper?.fireHold ?? false);
 
     [NotCopied] private bool _skipCutscene;
+    /// <summary>The frame the cut-scene ended in: the Escape press that skipped it does not pause as well.</summary>
+    [NotCopied] private long _cutsceneEndFrame = -1;
 
     // ----- each frame -----
 
@@ -605,7 +608,7 @@ public sealed class gamePlayManager : Component
 
     public void pause_game()
     {
-        if (IsLevelComplete || IsLevelFailed || InCutscene || Presentation.IsActive(rewardedpanel))
+        if (IsLevelComplete || IsLevelFailed || InCutscene || Clock.FrameCount == _cutsceneEndFrame || Presentation.IsActive(rewardedpanel))
         {
             // No pause over the cut-scene (Escape skips it), the continue offer or the end panels:
             // the player's own pause switch is put back so its next press pauses again.

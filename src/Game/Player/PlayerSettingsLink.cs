@@ -62,6 +62,7 @@ public sealed class PlayerSettingsLink : Component
         Part(sb, b, "Crouch", "crouch");
         Part(sb, b, "Reload", "reload");
         Part(sb, b, "Throw Grenade", "grenade");
+        Part(sb, b, "Use", "air drop");
         sb.Append("   Esc pause");
         Part(sb, b, "Help", "hide help");
         sb.Append("   F2 touch");

@@ -54,7 +54,7 @@ public sealed class Sky : ISharedResource
         Horizon = Rgba.FromHex("#A88DB8"),
         Ground = Rgba.FromHex("#2E2A38"),
         SunGlow = Rgba.FromHex("#F5B7A0").WithAlpha(0.55f),
-        Stars = 0.25f,
+        // No stars: against this bright haze they read as falling snow, not as stars.
         Clouds = 0.25f,
         CloudColor = Rgba.FromHex("#8C7AA6"),
     };

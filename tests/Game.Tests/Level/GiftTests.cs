@@ -155,4 +155,20 @@ public sealed class GiftTests
         Assert.False(again.Ready);
         Assert.Equal("22:00:00", Presentation.GetText(again.Countdown));
     }
+    [Theory]
+    [InlineData("ready", 1)]
+    [InlineData("cooling", 0)]      // the key never gives a second crate in a day
+    [InlineData("hidden", 0)]       // no button on screen (paused, before the fourth level): nothing
+    public void TheUseKey_TakesTheGiftLikeItsButton(string state, int drops)
+    {
+        var prefs = new PreferenceStore();
+        using var run = new Run(prefs, Start);
+        if (state == "cooling") { Presentation.Click(run.Button); run.Gift.Drops = 0; }
+        if (state == "hidden") { run.Button.SetActive(false); }
+        run.Engine.Input.TapKey(Strikeline.Platform.Input.Key.F);
+        run.At(Start.AddSeconds(1));
+        run.At(Start.AddSeconds(2));
+        Assert.Equal(drops, run.Gift.Drops);
+        if (drops > 0) { Assert.False(run.Ready); }
+    }
 }
