@@ -280,7 +280,7 @@ public sealed class GAmanager : OptimizationManager
             var b = bestIndividual[i];
             storeSons(b.myVals);
             SaveStats(b.myVals, b.fitness());
-            Log.Info("generatedReinjectedSon");
+            Log.Detail("generatedReinjectedSon");
         }
         Log.Info("2 passed - elité sons have been reinjected in the birth-list and saved -");
         step = 3;
@@ -304,7 +304,7 @@ public sealed class GAmanager : OptimizationManager
                 if ((first != second || bestIndividual.Length == 1) && first.numberOfSonsCreated < GeneticSettings.maxNumberOfSons)
                 {
                     storeSons(first.cross(second.myVals));
-                    Log.Info("generatedNewSon");
+                    Log.Detail("generatedNewSon");
                 }
             }
         }

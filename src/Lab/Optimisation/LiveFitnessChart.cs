@@ -8,9 +8,9 @@ namespace Strikeline.Lab.Optimisation;
 
 /// <summary>
 /// An on-screen chart of two series per generation or batch (best in the accent colour, mean in
-/// white), drawn as dots on a dark panel; the axes rescale to the data. Points come from
-/// <see cref="Source"/>, read once a second; the dots are pooled, so a long run creates no more
-/// widgets than <see cref="MaxPoints"/> per series.
+/// white), drawn as dots joined by lines on a dark panel; the axes rescale to the data. Points come
+/// from <see cref="Source"/>, read once a second; dots and segments are pooled, so a long run creates
+/// no more widgets than twice <see cref="MaxPoints"/> per series.
 /// </summary>
 public sealed class LiveFitnessChart : Component
 {
@@ -23,6 +23,8 @@ public sealed class LiveFitnessChart : Component
 
     [NotCopied] private UiImage[] _best = Array.Empty<UiImage>();
     [NotCopied] private UiImage[] _mean = Array.Empty<UiImage>();
+    [NotCopied] private UiImage[] _bestLines = Array.Empty<UiImage>();
+    [NotCopied] private UiImage[] _meanLines = Array.Empty<UiImage>();
     [NotCopied] private int _shown = -1;
     private float _sinceRefresh = float.PositiveInfinity;
 
@@ -56,6 +58,9 @@ public sealed class LiveFitnessChart : Component
     {
         if (_best.Length == 0)
         {
+            // Segments first, so the dots draw over their ends.
+            _bestLines = Segments("Best line", Rgba.Accent);
+            _meanLines = Segments("Mean line", Rgba.White);
             _best = Dots("Best", Rgba.Accent);
             _mean = Dots("Mean", Rgba.White);
         }
@@ -78,17 +83,34 @@ public sealed class LiveFitnessChart : Component
             int i = first + k;
             Place(_best[k], i < data.Count ? data[i].X : float.NaN, i < data.Count ? data[i].Best : float.NaN);
             Place(_mean[k], i < data.Count ? data[i].X : float.NaN, i < data.Count ? data[i].Mean : float.NaN);
+            bool segment = k > 0 && i < data.Count;
+            Join(_bestLines[k], segment ? data[i - 1].X : float.NaN, segment ? data[i - 1].Best : float.NaN, segment ? data[i].X : float.NaN, segment ? data[i].Best : float.NaN);
+            Join(_meanLines[k], segment ? data[i - 1].X : float.NaN, segment ? data[i - 1].Mean : float.NaN, segment ? data[i].X : float.NaN, segment ? data[i].Mean : float.NaN);
         }
         if (RangeText != null) { RangeText.Text = empty ? "waiting" : string.Format(CultureInfo.InvariantCulture, "{0:F4} .. {1:F4}", lo, hi); }
+
+        Vector2 At(float x, float y) => new(
+            (x - xlo) / (xhi - xlo) * (size.X - 12f) - (size.X - 12f) / 2f,
+            (y - lo) / (hi - lo) * (size.Y - 12f) - (size.Y - 12f) / 2f);
 
         void Place(UiImage dot, float x, float y)
         {
             bool show = float.IsFinite(x) && float.IsFinite(y);
             dot.Owner.SetActive(show);
             if (!show) { return; }
-            dot.RectTransform.AnchoredPosition = new Vector2(
-                (x - xlo) / (xhi - xlo) * (size.X - 12f) - (size.X - 12f) / 2f,
-                (y - lo) / (hi - lo) * (size.Y - 12f) - (size.Y - 12f) / 2f);
+            dot.RectTransform.AnchoredPosition = At(x, y);
+        }
+
+        // A segment is an image spanning its two points, drawn corner to corner.
+        void Join(UiImage line, float x0, float y0, float x1, float y1)
+        {
+            bool show = float.IsFinite(x0) && float.IsFinite(y0) && float.IsFinite(x1) && float.IsFinite(y1);
+            line.Owner.SetActive(show);
+            if (!show) { return; }
+            Vector2 a = At(x0, y0), b = At(x1, y1);
+            line.Icon = (b.Y >= a.Y) == (b.X >= a.X) ? UiIcon.LineUp : UiIcon.LineDown;
+            line.RectTransform.AnchoredPosition = (a + b) * 0.5f;
+            line.RectTransform.SizeDelta = new Vector2(MathF.Max(1f, MathF.Abs(b.X - a.X)), MathF.Max(1f, MathF.Abs(b.Y - a.Y)));
         }
     }
 
@@ -97,6 +119,18 @@ public sealed class LiveFitnessChart : Component
         if (!float.IsFinite(v)) { return; }
         lo = MathF.Min(lo, v);
         hi = MathF.Max(hi, v);
+    }
+
+    private UiImage[] Segments(string name, Rgba colour)
+    {
+        var lines = new UiImage[MaxPoints];
+        for (int i = 0; i < MaxPoints; i++)
+        {
+            lines[i] = UiBuild.Image(PlotArea!.Transform, name + " " + i.ToString(CultureInfo.InvariantCulture), UiBuild.Center, Vector2.Zero, new Vector2(1f, 1f), colour, UiIcon.LineUp);
+            lines[i].PointerTarget = false;
+            lines[i].Owner.SetActive(false);
+        }
+        return lines;
     }
 
     private UiImage[] Dots(string name, Rgba colour)

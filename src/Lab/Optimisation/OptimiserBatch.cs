@@ -258,7 +258,7 @@ public static class OptimiserBatch
         {
             foreach (var e in log.Captured)
             {
-                if (e.Level != LogLevel.Info) { target.Write(e.Level, "seed " + seed.ToString(C) + ": " + e.Message); }
+                if (e.Level is LogLevel.Warning or LogLevel.Error) { target.Write(e.Level, "seed " + seed.ToString(C) + ": " + e.Message); }
             }
         }
     }

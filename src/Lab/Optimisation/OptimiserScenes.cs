@@ -43,7 +43,7 @@ public static class OptimiserScenes
         ga.autoSave = true;
         if (window)
         {
-            var (canvas, readout) = Window(scene, "GENETIC ALGORITHM", new Vector3(-5f, 8f, -2f), 48f, -MathF.PI / 2f,
+            var (canvas, readout) = Window(scene, "GENETIC ALGORITHM", new Vector3(0f, 6f, 2f), 30f, -MathF.PI / 2f,
                 "S saves geneticData   keypad 4/6 orbit   8/2 zoom");
             var hud = o.AddComponent<OptimiserHud>();
             hud.Genetic = ga;
@@ -73,7 +73,7 @@ public static class OptimiserScenes
         tm.autoSave = true;
         if (window)
         {
-            var (canvas, readout) = Window(scene, "TWIDDLE TUNER", new Vector3(-12f, 6f, 25f), 85f, 0f,
+            var (canvas, readout) = Window(scene, "TWIDDLE TUNER", new Vector3(2f, 6f, -58f), 34f, -MathF.PI / 2f,
                 "S saves TwiddleTrend   keypad 4/6 orbit   8/2 zoom");
             var hud = o.AddComponent<OptimiserHud>();
             hud.Twiddle = tm;

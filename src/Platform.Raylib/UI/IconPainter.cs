@@ -36,6 +36,13 @@ internal static unsafe class IconPainter
             case UiIcon.Ring:
                 RL.DrawRing(ctr, s * 0.36f, s * 0.5f, 0, 360, 48, c);
                 break;
+            case UiIcon.LineUp:
+                // Corner to corner of the whole rectangle, not its centred square.
+                RL.DrawLineEx(new Vector2(r.X, r.Y + r.Height), new Vector2(r.X + r.Width, r.Y), 2f, c);
+                break;
+            case UiIcon.LineDown:
+                RL.DrawLineEx(new Vector2(r.X, r.Y), new Vector2(r.X + r.Width, r.Y + r.Height), 2f, c);
+                break;
             case UiIcon.Frame:
                 RL.DrawRectangleLinesEx(r, MathF.Max(2f, s * 0.06f), c);
                 break;

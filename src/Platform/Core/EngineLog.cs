@@ -1,6 +1,10 @@
 namespace Strikeline.Platform.Core;
 
-public enum LogLevel { Info, Warning, Error }
+/// <summary>
+/// How much a log line matters. <see cref="Detail"/> is chatter a run may write many times a second (one line
+/// per drone born, say): it goes to the log file and to captures, never to the console.
+/// </summary>
+public enum LogLevel { Info, Warning, Error, Detail }
 
 public readonly record struct LogEntry(LogLevel Level, string Message, double RealTime);
 
@@ -105,6 +109,7 @@ public sealed class EngineLog : IDisposable, IEngineService
     }
 
     public void Info(string message) => Write(LogLevel.Info, message);
+    public void Detail(string message) => Write(LogLevel.Detail, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
@@ -135,7 +140,7 @@ public sealed class EngineLog : IDisposable, IEngineService
                 LogLevel.Error => "[error] " + message,
                 _ => message,
             };
-            if (WriteToConsole)
+            if (WriteToConsole && level != LogLevel.Detail)
             {
                 if (level == LogLevel.Error) { Console.Error.WriteLine(line); } else { Console.WriteLine(line); }
             }

@@ -32,6 +32,10 @@ public enum UiIcon
     Bullet,
     Grenade,
     Gift,
+    /// <summary>A 2-pixel line from the rectangle's lower left corner to its upper right (chart segments).</summary>
+    LineUp,
+    /// <summary>A 2-pixel line from the rectangle's upper left corner to its lower right.</summary>
+    LineDown,
 }
 
 public enum FillMethod { None, Horizontal, Vertical, Radial360 }

@@ -70,6 +70,11 @@ public class GeneticAlgorithmTests
         // Parents come from all reporters, not only the best 20.
         Assert.True(gen.Take(10).Sum(g => g.numberOfSonsCreated) > 0);
         Assert.Equal(28f, gen.Sum(g => g.numberOfSonsCreated));
+        // A line per child and per elite goes to the log file, not the console; the step lines stay.
+        var log = rig.Engine.Log.Captured;
+        Assert.Equal(28, log.Count(e => e.Message == "generatedNewSon" && e.Level == LogLevel.Detail));
+        Assert.Equal(5, log.Count(e => e.Message == "generatedReinjectedSon" && e.Level == LogLevel.Detail));
+        Assert.Contains(log, e => e.Message.StartsWith("3 passed", StringComparison.Ordinal) && e.Level == LogLevel.Info);
 
         rig.Host.Step();
         Assert.Equal(20, ga.nOfSonsAlive);

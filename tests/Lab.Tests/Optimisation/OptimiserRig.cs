@@ -30,7 +30,7 @@ internal sealed class OptimiserRig : IDisposable
 
     public static void NoBody(SceneObject root) { }
 
-    public IReadOnlyList<LogEntry> Warnings => Engine.Log.Captured.Where(e => e.Level != LogLevel.Info).ToArray();
+    public IReadOnlyList<LogEntry> Warnings => Engine.Log.Captured.Where(e => e.Level is LogLevel.Warning or LogLevel.Error).ToArray();
 
     public void AssertNoErrors() => Assert.DoesNotContain(Engine.Log.Captured, e => e.Level == LogLevel.Error);
 

@@ -52,7 +52,7 @@ public class OptimiserScenesTests
             Assert.True(engine.LoadSceneNow(OptimiserScenes.Config));
             new Strikeline.Platform.Hosting.HeadlessHost(engine).RunSeconds(1);
             Assert.Equal(gains, GainVector.Read(engine.FindComponent<droneMovementController>()!));
-            Assert.DoesNotContain(engine.Log.Captured, e => e.Level != LogLevel.Info);
+            Assert.DoesNotContain(engine.Log.Captured, e => e.Level is LogLevel.Warning or LogLevel.Error);
             engine.Shutdown();
         }
         finally

@@ -37,4 +37,30 @@ public sealed class LogFileTests : IDisposable
         log.Info("still logging");
         Assert.Null(log.FilePath);
     }
+
+    [Theory]
+    [InlineData(LogLevel.Info, true)]
+    [InlineData(LogLevel.Warning, true)]
+    [InlineData(LogLevel.Detail, false)]
+    public void EveryLevel_ReachesTheFileAndCaptures_DetailStaysOffTheConsole(LogLevel level, bool onConsole)
+    {
+        var path = Path.Combine(_dir, "levels.log");
+        string message = "line at " + level + " " + Guid.NewGuid().ToString("N");
+        var console = new StringWriter();
+        var before = Console.Out;
+        Console.SetOut(console);
+        try
+        {
+            using var log = new EngineLog(writeToConsole: true, filePath: path, capture: true);
+            log.Write(level, message);
+            Assert.Contains(log.Captured, e => e.Level == level && e.Message == message);
+            Assert.Equal(0, log.ProblemCount);
+        }
+        finally
+        {
+            Console.SetOut(before);
+        }
+        Assert.Contains(message, File.ReadAllText(path));
+        Assert.Equal(onConsole, console.ToString().Contains(message, StringComparison.Ordinal));
+    }
 }
