@@ -11,8 +11,8 @@ namespace Strikeline.Game.TeamMatch;
 /// <summary>
 /// Plays the human slot of a match by itself (the run's <c>--autoplay</c>): it drives only what a
 /// player drives (the movement stick, the view and the weapon buttons). It hunts the nearest red
-/// soldier it can see, turns on it at 360 degrees a second with a small aim error, fires bursts of
-/// six once it has had a quarter of a second to react and the crosshair is on a clear line,
+/// soldier it can see, turns on it at 360 degrees a second with an aim error of a few degrees that settles, fires bursts of
+/// six once it has had 0.4 s to react and the crosshair is on a clear line,
 /// reloads out of a fight below a third of a magazine, backs off below a third of its health, and
 /// otherwise walks towards a red soldier's last position along the map's routes. With the reserve
 /// spent and the magazine low (or empty, when it breaks off a fight) it walks to the nearest
@@ -21,6 +21,14 @@ namespace Strikeline.Game.TeamMatch;
 public sealed class MatchAutoplay : Component
 {
     private static readonly EngineLocal<bool> RequestedSlot = new();
+
+    // A human-like hand: with a quarter-second reaction and half a degree of settled error the bot won
+    // every match once ammunition boxes kept it firing, so these sit nearer a casual player's.
+    private const float ReactionTime = 0.4f;
+    private const float SettleTime = 0.4f;
+    private const float FirstAimError = 4f;
+    private const float SettledAimError = 1.4f;
+    private const float BurstPause = 0.5f;
 
     /// <summary>Set by the application for <c>--autoplay</c> (per engine); map scenes add this component to the player when it is set.</summary>
     public static bool Requested { get => RequestedSlot.Value; set => RequestedSlot.Value = value; }
@@ -136,7 +144,7 @@ public sealed class MatchAutoplay : Component
         if (now >= _errorUntil)
         {
             _errorUntil = now + 0.3f;
-            float sigma = now - _acquiredAt > 0.3f ? 0.5f : 2f;
+            float sigma = now - _acquiredAt > SettleTime ? SettledAimError : FirstAimError;
             _aimError = new Vector2(Gauss() * sigma, Gauss() * sigma);
         }
         var to = t.AimPoint - Eye!.Position;
@@ -149,7 +157,7 @@ public sealed class MatchAutoplay : Component
 
     private void Shoot(weaponBehaviour wb, float now)
     {
-        bool reacted = now - _acquiredAt >= 0.25f;
+        bool reacted = now - _acquiredAt >= ReactionTime;
         var to = _target!.AimPoint - Eye!.Position;
         float off = MathUtil.Angle(Look!.LookDirection, to);
         bool onIt = off < MathF.Max(2f, MathF.Atan2(0.3f, to.Length()) * MathUtil.Rad2Deg);
@@ -166,7 +174,7 @@ public sealed class MatchAutoplay : Component
         if (now >= _burstEnds)
         {
             _burstEnds = 0f;
-            _pauseUntil = now + 0.3f;
+            _pauseUntil = now + BurstPause;
             wb.startFiring = false;
             return;
         }
