@@ -173,15 +173,7 @@ public static class CampaignPlayer
     private static SceneObject Burst(string name, int count, float lifetime, Action<ParticleSystem> look)
     {
         var t = SceneObject.CreateTemplate(name);
-        var ps = t.AddComponent<ParticleSystem>();
-        ps.PlayOnEnable = false;
-        ps.RatePerSecond = 0f;
-        ps.Lifetime = lifetime;
-        ps.MaxParticles = count * 2;
-        look(ps);
-        var burst = t.AddComponent<ImpactBurst>();
-        burst.count = count;
-        burst.life = lifetime * 1.25f + 0.05f;
+        ImpactBurst.AddTo(t, count, lifetime, look);
         return t;
     }
 

@@ -322,40 +322,29 @@ public static class Armoury
     public static SceneObject ExplosionTemplate()
     {
         var t = SceneObject.CreateTemplate("explosion");
-        var fire = t.AddComponent<ParticleSystem>();
-        fire.PlayOnEnable = false;
-        fire.RatePerSecond = 0f;
-        fire.Lifetime = 0.5f;
-        fire.StartSpeed = 7f;
-        fire.SpreadAngle = 180f;
-        fire.Drag = 3f;
-        fire.StartSize = 0.6f;
-        fire.EndSize = 1.6f;
-        fire.SizeVariation = 0.4f;
-        fire.StartColor = new Rgba(1f, 0.7f, 0.25f, 1f);
-        fire.EndColor = new Rgba(0.9f, 0.25f, 0.05f, 0f);
-        fire.Additive = true;
-        fire.MaxParticles = 80;
-        var burst = t.AddComponent<ImpactBurst>();
-        burst.count = 40;
-        burst.life = 2.5f;
-        var smokeObj = t.CreateChild("smoke");
-        var smoke = smokeObj.AddComponent<ParticleSystem>();
-        smoke.PlayOnEnable = false;
-        smoke.RatePerSecond = 0f;
-        smoke.Lifetime = 2f;
-        smoke.StartSpeed = 2.5f;
-        smoke.SpreadAngle = 180f;
-        smoke.Gravity = new Vector3(0f, 1.2f, 0f);
-        smoke.Drag = 1.5f;
-        smoke.StartSize = 0.8f;
-        smoke.EndSize = 2.6f;
-        smoke.StartColor = new Rgba(0.3f, 0.3f, 0.3f, 0.7f);
-        smoke.EndColor = new Rgba(0.5f, 0.5f, 0.5f, 0f);
-        smoke.MaxParticles = 40;
-        var smokeBurst = smokeObj.AddComponent<ImpactBurst>();
-        smokeBurst.count = 24;
-        smokeBurst.life = 2.5f;
+        ImpactBurst.AddTo(t, 40, 0.5f, fire =>
+        {
+            fire.StartSpeed = 7f;
+            fire.SpreadAngle = 180f;
+            fire.Drag = 3f;
+            fire.StartSize = 0.6f;
+            fire.EndSize = 1.6f;
+            fire.SizeVariation = 0.4f;
+            fire.StartColor = new Rgba(1f, 0.7f, 0.25f, 1f);
+            fire.EndColor = new Rgba(0.9f, 0.25f, 0.05f, 0f);
+            fire.Additive = true;
+        }, life: 2.5f, maxParticles: 80);
+        ImpactBurst.AddTo(t.CreateChild("smoke"), 24, 2f, smoke =>
+        {
+            smoke.StartSpeed = 2.5f;
+            smoke.SpreadAngle = 180f;
+            smoke.Gravity = new Vector3(0f, 1.2f, 0f);
+            smoke.Drag = 1.5f;
+            smoke.StartSize = 0.8f;
+            smoke.EndSize = 2.6f;
+            smoke.StartColor = new Rgba(0.3f, 0.3f, 0.3f, 0.7f);
+            smoke.EndColor = new Rgba(0.5f, 0.5f, 0.5f, 0f);
+        }, life: 2.5f, maxParticles: 40);
         var lightObj = t.CreateChild("flash");
         var light = lightObj.AddComponent<Light>();
         light.Kind = LightKind.Point;
@@ -370,22 +359,17 @@ public static class Armoury
     public static SceneObject SplinterTemplate()
     {
         var t = SceneObject.CreateTemplate("splinters");
-        var ps = t.AddComponent<ParticleSystem>();
-        ps.PlayOnEnable = false;
-        ps.RatePerSecond = 0f;
-        ps.Lifetime = 1.2f;
-        ps.StartSpeed = 4f;
-        ps.SpreadAngle = 180f;
-        ps.Gravity = new Vector3(0f, -9.8f, 0f);
-        ps.StartSize = 0.12f;
-        ps.EndSize = 0.08f;
-        ps.SizeVariation = 0.5f;
-        ps.StartColor = new Rgba(0.6f, 0.44f, 0.24f, 1f);
-        ps.EndColor = new Rgba(0.45f, 0.32f, 0.18f, 0f);
-        ps.MaxParticles = 40;
-        var burst = t.AddComponent<ImpactBurst>();
-        burst.count = 30;
-        burst.life = 2f;
+        ImpactBurst.AddTo(t, 30, 1.2f, ps =>
+        {
+            ps.StartSpeed = 4f;
+            ps.SpreadAngle = 180f;
+            ps.Gravity = new Vector3(0f, -9.8f, 0f);
+            ps.StartSize = 0.12f;
+            ps.EndSize = 0.08f;
+            ps.SizeVariation = 0.5f;
+            ps.StartColor = new Rgba(0.6f, 0.44f, 0.24f, 1f);
+            ps.EndColor = new Rgba(0.45f, 0.32f, 0.18f, 0f);
+        }, life: 2f, maxParticles: 40);
         return t;
     }
 

@@ -12,8 +12,6 @@ namespace Strikeline.Game.TeamMatch.MatchWeapons;
 public sealed class KitLookRotation : Component
 {
     public Transform? pitchPivot;
-    /// <summary>Degrees per mouse pixel.</summary>
-    public float sensitivity = 0.12f;
     public float minimumPitch = -80f, maximumPitch = 80f;
     public bool climbing;
     public Vector3 ladderForward = MathUtil.Forward;

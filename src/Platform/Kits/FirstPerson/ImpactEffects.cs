@@ -146,6 +146,27 @@ public sealed class ImpactBurst : Component
     public float life = 0.6f;
     [NotCopied] private float _age;
 
+    /// <summary>
+    /// Makes <paramref name="obj"/> a pooled burst: a still emitter whose particles live
+    /// <paramref name="lifetime"/> seconds, shaped by <paramref name="look"/>, that emits
+    /// <paramref name="count"/> at once when enabled and goes back to its pool after <paramref name="life"/>
+    /// seconds (by default just past the last particle's fade).
+    /// </summary>
+    public static ParticleSystem AddTo(SceneObject obj, int count, float lifetime, Action<ParticleSystem> look,
+        float? life = null, int? maxParticles = null)
+    {
+        var ps = obj.AddComponent<ParticleSystem>();
+        ps.PlayOnEnable = false;
+        ps.RatePerSecond = 0f;
+        ps.Lifetime = lifetime;
+        ps.MaxParticles = maxParticles ?? count * 2;
+        look(ps);
+        var burst = obj.AddComponent<ImpactBurst>();
+        burst.count = count;
+        burst.life = life ?? lifetime * 1.25f + 0.05f;
+        return ps;
+    }
+
     /// <summary>A burst's size for an emitter: its burst's count, else its steady rate for a second.</summary>
     public static int BurstCountOf(ParticleSystem ps)
     {
