@@ -12,6 +12,7 @@ public interface IRoute
     int pointsBetween(Vector3 pt1, Vector3 pt2, int nOfPoints, Vector3[] buffer);
     /// <summary>Distance along the route of the sampled point nearest <paramref name="position"/>.</summary>
     float getNearestPointTo(Vector3 position);
+    /// <summary>The route point at <paramref name="distance"/>; its position is exactly <see cref="GetRoutePosition"/> there.</summary>
     RoutePoint GetRoutePoint(float distance);
     Vector3 GetRoutePosition(float progressDistance);
 }
