@@ -200,50 +200,67 @@ public sealed class CircuitRoute : IRoute
     }
 
     /// <summary>
-    /// The same search eight samples at a time. Each lane forms (dx·dx + dy·dy) + dz·dz, the sum
-    /// <see cref="Vector3.DistanceSquared(Vector3, Vector3)"/> forms, and keeps the first index of its
-    /// own least value; the padding lanes are NaN and never win. Any change here must keep
-    /// agreeing with <see cref="NearestSample"/> bit for bit, ties included.
+    /// The same search sixteen samples at a time, in two independent sets of eight lanes. Each lane
+    /// forms (dx·dx + dy·dy) + dz·dz, the sum <see cref="Vector3.DistanceSquared(Vector3, Vector3)"/>
+    /// forms, and keeps the first index of its own least value; the padding lanes are NaN and never
+    /// win. Any change here must keep agreeing with <see cref="NearestSample"/> bit for bit, ties included.
     /// </summary>
     private int NearestSampleWide(Vector3 position)
     {
         ref float xs = ref MemoryMarshal.GetArrayDataReference(_sampleX);
         ref float ys = ref MemoryMarshal.GetArrayDataReference(_sampleY);
         ref float zs = ref MemoryMarshal.GetArrayDataReference(_sampleZ);
+        const int W = 8;
         var px = Vector256.Create(position.X);
         var py = Vector256.Create(position.Y);
         var pz = Vector256.Create(position.Z);
-        var bestSq = Vector256.Create(float.PositiveInfinity);
-        var best = Vector256.Create(-1);
+        var sqA = Vector256.Create(float.PositiveInfinity);
+        var sqB = sqA;
+        var atA = Vector256.Create(-1);
+        var atB = atA;
         var index = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
-        var stride = Vector256.Create(Vector256<float>.Count);
+        var half = Vector256.Create(W);
+        var stride = Vector256.Create(2 * W);
         nuint padded = (nuint)_sampleX.Length;
-        for (nuint k = 0; k < padded; k += (nuint)Vector256<float>.Count)
+        for (nuint k = 0; k < padded; k += 2 * W)
         {
             var dx = Vector256.LoadUnsafe(ref xs, k) - px;
             var dy = Vector256.LoadUnsafe(ref ys, k) - py;
             var dz = Vector256.LoadUnsafe(ref zs, k) - pz;
             var sq = (dx * dx + dy * dy) + dz * dz;
-            var closer = Vector256.LessThan(sq, bestSq);
-            bestSq = Vector256.ConditionalSelect(closer, sq, bestSq);
-            best = Vector256.ConditionalSelect(closer.AsInt32(), index, best);
+            var closer = Vector256.LessThan(sq, sqA);
+            sqA = Vector256.ConditionalSelect(closer, sq, sqA);
+            atA = Vector256.ConditionalSelect(closer.AsInt32(), index, atA);
+
+            dx = Vector256.LoadUnsafe(ref xs, k + W) - px;
+            dy = Vector256.LoadUnsafe(ref ys, k + W) - py;
+            dz = Vector256.LoadUnsafe(ref zs, k + W) - pz;
+            sq = (dx * dx + dy * dy) + dz * dz;
+            closer = Vector256.LessThan(sq, sqB);
+            sqB = Vector256.ConditionalSelect(closer, sq, sqB);
+            atB = Vector256.ConditionalSelect(closer.AsInt32(), index + half, atB);
             index += stride;
         }
 
-        float least = float.PositiveInfinity;
-        for (int l = 0; l < Vector256<float>.Count; l++) { least = MathF.Min(least, bestSq.GetElement(l)); }
-        if (!(least < float.PositiveInfinity)) { return -1; }
-        int first = int.MaxValue;
-        for (int l = 0; l < Vector256<float>.Count; l++)
-        {
-            if (bestSq.GetElement(l) == least) { first = Math.Min(first, best.GetElement(l)); }
-        }
-        return first;
+        // The least value over all lanes (none is NaN), then the first index holding it.
+        var least = Vector256.Min(sqA, sqB);
+        least = Vector256.Min(least, Vector256.Shuffle(least, Vector256.Create(4, 5, 6, 7, 0, 1, 2, 3)));
+        least = Vector256.Min(least, Vector256.Shuffle(least, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+        least = Vector256.Min(least, Vector256.Shuffle(least, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+        if (!(least.ToScalar() < float.PositiveInfinity)) { return -1; }
+        var none = Vector256.Create(int.MaxValue);
+        var first = Vector256.Min(
+            Vector256.ConditionalSelect(Vector256.Equals(sqA, least).AsInt32(), atA, none),
+            Vector256.ConditionalSelect(Vector256.Equals(sqB, least).AsInt32(), atB, none));
+        first = Vector256.Min(first, Vector256.Shuffle(first, Vector256.Create(4, 5, 6, 7, 0, 1, 2, 3)));
+        first = Vector256.Min(first, Vector256.Shuffle(first, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+        first = Vector256.Min(first, Vector256.Shuffle(first, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+        return first.ToScalar();
     }
 
     // The sampled route is fixed once cached, so the samples of the nearest-point search are kept:
     // the same distances d (accumulated in the same order) and the route points at d + 1, one array
-    // per coordinate, padded with NaN to a whole number of vector lanes.
+    // per coordinate, padded with NaN to a whole number of two vectors.
     private float[] _sampleAt = Array.Empty<float>();
     private float[] _sampleX = Array.Empty<float>();
     private float[] _sampleY = Array.Empty<float>();
@@ -264,7 +281,7 @@ public sealed class CircuitRoute : IRoute
             at.Add(d);
             pts.Add(GetRoutePosition(d + 1f));
         }
-        int lanes = Vector256<float>.Count;
+        int lanes = 2 * Vector256<float>.Count;
         int padded = (pts.Count + lanes - 1) / lanes * lanes;
         var xs = new float[padded];
         var ys = new float[padded];
