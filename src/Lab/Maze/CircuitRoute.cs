@@ -52,29 +52,33 @@ public sealed class CircuitRoute : IRoute
     public Vector3 GetRoutePosition(float dist)
     {
         if (Length == 0f) { Length = distances[^1]; }
-        dist = Repeat(dist, Length);
+        // Strictly inside the route the wrap gives the distance back unchanged (the quotient by the
+        // length stays below 1 there), so only other distances are wrapped.
+        if (!(dist > 0f && dist < Length && Length < float.PositiveInfinity)) { dist = Repeat(dist, Length); }
         if (!ReferenceEquals(_segmentsOf, distances) || !ReferenceEquals(_segmentPointsOf, points) || _segmentCount != numPoints)
         {
             BuildSegments();
         }
-        int point = _segmentsUsable ? FindPoint(dist) : -1;
-        if (point < 0) { return WalkAndEvaluate(dist); }
+
+        // The first entry of the distances not below dist, as the walk from the start finds it. The
+        // previous answer is tried first: the tracker's calls come in runs along the route.
+        int point = _lastPoint;
+        var d = distances;
+        if (!_segmentsUsable || d[point] < dist || (point > 0 && !(d[point - 1] < dist)))
+        {
+            point = _segmentsUsable ? SearchPoint(dist) : -1;
+            if (point < 0) { return WalkAndEvaluate(dist); }
+        }
 
         ref readonly var s = ref _segments[point];
         float i = s.From != s.To ? Math.Clamp((dist - s.From) / s.Span, 0f, 1f) : 0f;
         return 0.5f * (s.A + s.B * i + s.C * (i * i) + s.D * (i * i * i));
     }
 
-    /// <summary>
-    /// The first entry of <see cref="distances"/> not below <paramref name="dist"/>, as the walk from the
-    /// start finds it; -1 when none is (the walk then reports the fault). Tries the previous answer first:
-    /// the tracker's calls come in runs along the route.
-    /// </summary>
-    private int FindPoint(float dist)
+    /// <summary>The first entry of the ascending <see cref="distances"/> not below <paramref name="dist"/>, by halving; -1 when none is.</summary>
+    private int SearchPoint(float dist)
     {
         var d = distances;
-        int h = _lastPoint;
-        if (!(d[h] < dist) && (h == 0 || d[h - 1] < dist)) { return h; }
         int lo = 0;
         int hi = d.Length;
         while (lo < hi)
@@ -316,19 +320,20 @@ public sealed class CircuitRoute : IRoute
         return result;
     }
 
-    /// <summary>The same into a caller's buffer of at least nPoints + 2 entries; returns the count written.</summary>
-    public int pointsBetween(Vector3 pt1, Vector3 pt2, int nPoints, Vector3[] buffer)
+    /// <summary>The same into a caller's buffer, as many of them as it holds; returns the count written.</summary>
+    public int pointsBetween(Vector3 pt1, Vector3 pt2, int nPoints, Span<Vector3> buffer)
     {
         if (numPoints < 2 || nPoints <= 0) { return 0; }
         float d1 = getNearestPointTo(pt1);
         float d2 = getNearestPointTo(pt2);
         float end = d2 < d1 ? d2 + Length : d2;
         float stride = (end - d1) / nPoints;
-        for (int k = 1; k <= nPoints + 2; k++)
+        int count = Math.Min(nPoints + 2, buffer.Length);
+        for (int k = 1; k <= count; k++)
         {
             buffer[k - 1] = GetRoutePosition(Repeat(d1 + k * stride, Length));
         }
-        return nPoints + 2;
+        return count;
     }
 
     /// <summary>Uniform Catmull-Rom point between p1 (i = 0) and p2 (i = 1).</summary>

@@ -89,15 +89,16 @@ public sealed class CircuitTracking
     private void AdaptLookAhead(IRoute route, Vector3 routeHere, Vector3 dronePosition)
     {
         int n = (int)lookAheadForTargetOffset;
-        if (_samples.Length < n + 2) { _samples = new Vector3[n + 2]; }
-        int count = route.pointsBetween(routeHere, targetPosition, n, _samples);
+        if (_samples.Length < n + 1) { _samples = new Vector3[n + 1]; }
+        // The last of the n + 2 route points between them is not measured, so only n + 1 are asked for.
+        int count = route.pointsBetween(routeHere, targetPosition, n, _samples.AsSpan(0, Math.Max(n + 1, 0)));
         var samples = _samples;
 
         // getPerpendicolarPoint onto the drone-to-target line, with its slope and denominator formed once.
         float m = (targetPosition.Z - dronePosition.Z) / (targetPosition.X - dronePosition.X);
         float den = 1f + m * m;
         float sum = 0f;
-        for (int k = 0; k < count - 1; k++)
+        for (int k = 0; k < count; k++)
         {
             var p = samples[k];
             float t = (p.X - dronePosition.X + m * (p.Z - dronePosition.Z)) / den;
