@@ -18,9 +18,15 @@ public sealed class CircuitRoute : IRoute
     public const int digitsNumber = 3;
 
     public int numPoints;
-    /// <summary>The positions, numPoints + 1 of them: the last repeats the first, closing the loop.</summary>
+    /// <summary>
+    /// The positions, numPoints + 1 of them: the last repeats the first, closing the loop. Replace the
+    /// array rather than edit it: the spline's coefficients are kept per array.
+    /// </summary>
     public Vector3[] points = Array.Empty<Vector3>();
-    /// <summary>Cumulative straight-line distance from the first point to each entry of <see cref="points"/>.</summary>
+    /// <summary>
+    /// Cumulative straight-line distance from the first point to each entry of <see cref="points"/>;
+    /// like the points, replaced rather than edited.
+    /// </summary>
     public float[] distances = Array.Empty<float>();
     /// <summary>Sampling steps over the whole route; the whole part of the length once cached, so a step is about 1 unit.</summary>
     public float editorVisualisationSubsteps = 100f;
@@ -129,18 +135,11 @@ public sealed class CircuitRoute : IRoute
         var d = distances;
         var p = points;
         int n = numPoints;
-        _segmentsOf = d;
-        _segmentPointsOf = p;
-        _segmentCount = n;
-        _lastPoint = 0;
         // The search needs ascending distances (a NaN breaks the order) and a table the walk cannot overrun.
         bool usable = n >= 1 && d.Length == n + 1 && p.Length >= n;
         for (int k = 1; usable && k < d.Length; k++) { usable = d[k - 1] <= d[k]; }
-        _segmentsUsable = usable;
-        if (!usable) { _segments = Array.Empty<Segment>(); return; }
-
-        var segments = new Segment[n + 1];
-        for (int point = 0; point <= n; point++)
+        var segments = usable ? new Segment[n + 1] : Array.Empty<Segment>();
+        for (int point = 0; usable && point <= n; point++)
         {
             int p1n = (point - 1 + n) % n;
             int p0n = (point - 2 + n) % n;
@@ -159,6 +158,12 @@ public sealed class CircuitRoute : IRoute
             };
         }
         _segments = segments;
+        _segmentsUsable = usable;
+        _lastPoint = 0;
+        // The keys last, once the table they describe is complete.
+        _segmentCount = n;
+        _segmentPointsOf = p;
+        _segmentsOf = d;
     }
 
     public RoutePoint GetRoutePoint(float dist)
