@@ -5,55 +5,77 @@ using Strikeline.Lab.Optimisation;
 namespace Strikeline.Bench;
 
 /// <summary>
-/// The genetic algorithm headless: one generation of 30 drones for 20 s of game time on one thread
-/// (median of five runs after a warm-up), then seeds 1..15 side by side on every core. Prints
-/// <c>generation-seconds</c> (wall seconds for one generation, start-up included) and
-/// <c>seeds-generations-per-second</c> (generations finished per wall second over all seeds).
-/// Arguments: [generations per seed in the parallel part, default 2].
+/// The genetic algorithm headless: one generation of 30 drones for 20 s of game time on one thread,
+/// then the same generation for seeds 1..15 side by side on every core. Prints
+/// <c>generation-seconds</c> (wall seconds for one generation, start-up included: the median over the
+/// fifteen seeds run one after the other) and <c>seeds-generations-per-second</c> (generations finished
+/// per wall second over all seeds at once: the median of five batches), and how many times one core
+/// that is, against the same fifteen generations run one after the other.
+/// Arguments: [generations per seed, default 1].
 /// </summary>
 public static class GeneticBench
 {
     public const string Name = "genetic";
-    public const int Runs = 5;
     public const int Seeds = 15;
+    public const int Batches = 5;
 
     public static int Run(string[] args)
     {
-        int perSeed = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 2;
+        int perSeed = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1;
         var folder = Path.Combine(Path.GetTempPath(), "strikeline-bench-genetic-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         try
         {
             var c = CultureInfo.InvariantCulture;
+            var seeds = Enumerable.Range(1, Seeds).ToArray();
+            // Warm up by wall time, then once over the seeds: the first run of each seed's folder costs more.
             var warm = Stopwatch.StartNew();
-            while (warm.Elapsed.TotalSeconds < 2.0) { OneGeneration(99, folder); }
+            while (warm.Elapsed.TotalSeconds < 2.0) { Generations(99, 1, folder); }
+            foreach (int s in seeds) { Generations(s, perSeed, folder); }
 
-            var walls = new double[Runs];
+            // One core: every seed in turn, the same work the batch below does at once.
+            var walls = new double[Seeds];
             long bytes = GC.GetAllocatedBytesForCurrentThread();
-            for (int r = 0; r < Runs; r++)
+            for (int i = 0; i < Seeds; i++)
             {
                 var sw = Stopwatch.StartNew();
-                var run = OneGeneration(r + 1, folder);
-                walls[r] = sw.Elapsed.TotalSeconds;
-                if (run.Generations.Count != 1 || run.Generations[0].Reporters == 0)
+                var run = Generations(seeds[i], perSeed, folder);
+                walls[i] = sw.Elapsed.TotalSeconds;
+                if (run.Generations.Count != perSeed || run.Generations[0].Reporters == 0)
                 {
                     Console.Error.WriteLine("genetic: the generation did not finish with reporters");
                     return 1;
                 }
             }
-            bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes) / Runs;
-            Array.Sort(walls);
-            Console.WriteLine(string.Format(c, "genetic: one generation of 30 drones, 20 s at 1/60 s frames and 0.05 s physics steps, single-threaded: median {0:F3} s wall (fastest {1:F3}, slowest {2:F3}); {3:F1} MB allocated per generation with its start-up",
-                walls[Runs / 2], walls[0], walls[^1], bytes / 1e6));
-            Console.WriteLine(string.Format(c, "generation-seconds: {0:F3}", walls[Runs / 2]));
+            bytes = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (Seeds * perSeed);
+            double serial = walls.Sum();
+            var sorted = walls.Order().ToArray();
+            double perGeneration = sorted[Seeds / 2] / perSeed;
+            Console.WriteLine(string.Format(c, "genetic: {0} generation(s) of 30 drones per seed, 20 s at 1/60 s frames and 0.05 s physics steps, single-threaded, seeds 1..{1} one after the other: {2:F2} s; median {3:F3} s wall per generation (fastest {4:F3}, slowest {5:F3}); {6:F1} MB allocated per generation with its start-up",
+                perSeed, Seeds, serial, perGeneration, sorted[0] / perSeed, sorted[^1] / perSeed, bytes / 1e6));
+            Console.WriteLine(string.Format(c, "generation-seconds: {0:F3}", perGeneration));
 
-            var seeds = Enumerable.Range(1, Seeds).ToArray();
-            var all = Stopwatch.StartNew();
-            var runs = OptimiserBatch.PerSeed(seeds, s => OptimiserBatch.RunGenetic(s, perSeed, Path.Combine(folder, "seed-" + s.ToString(c)), reflight: false));
-            double wall = all.Elapsed.TotalSeconds;
-            int done = runs.Sum(r => r.Generations.Count);
-            double rate = done / wall;
-            Console.WriteLine(string.Format(c, "genetic: seeds 1..{0}, {1} generations each, on {2} cores: {3} generations in {4:F2} s wall; {5:F1} times one core",
-                Seeds, perSeed, Environment.ProcessorCount, done, wall, rate * walls[Runs / 2]));
+            // Every core: the same seeds at once, five batches after two to warm up the threads.
+            for (int b = 0; b < 2; b++) { OptimiserBatch.PerSeed(seeds, s => Generations(s, perSeed, Path.Combine(folder, "seed-" + s.ToString(c)))); }
+            var batch = new double[Batches];
+            int collections = GC.CollectionCount(0);
+            var paused = GC.GetTotalPauseDuration();
+            for (int b = 0; b < Batches; b++)
+            {
+                var all = Stopwatch.StartNew();
+                var runs = OptimiserBatch.PerSeed(seeds, s => Generations(s, perSeed, Path.Combine(folder, "seed-" + s.ToString(c))));
+                batch[b] = all.Elapsed.TotalSeconds;
+                if (runs.Any(r => r.Generations.Count != perSeed))
+                {
+                    Console.Error.WriteLine("genetic: a seed did not finish its generations side by side");
+                    return 1;
+                }
+            }
+            Array.Sort(batch);
+            double wall = batch[Batches / 2];
+            double rate = Seeds * perSeed / wall;
+            Console.WriteLine(string.Format(c, "genetic: seeds 1..{0} side by side on {1} cores, median of {2} batches: {3:F3} s wall (fastest {4:F3}, slowest {5:F3}); {6:F1} times one core on the same generations; {7} collections, {8:F0} ms paused in all batches",
+                Seeds, Environment.ProcessorCount, Batches, wall, batch[0], batch[^1], serial / wall,
+                GC.CollectionCount(0) - collections, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds));
             Console.WriteLine(string.Format(c, "seeds-generations-per-second: {0:F1}", rate));
             return 0;
         }
@@ -64,6 +86,6 @@ public static class GeneticBench
         }
     }
 
-    private static GeneticRun OneGeneration(int seed, string folder) =>
-        OptimiserBatch.RunGenetic(seed, 1, folder, reflight: false);
+    private static GeneticRun Generations(int seed, int generations, string folder) =>
+        OptimiserBatch.RunGenetic(seed, generations, folder, reflight: false);
 }

@@ -22,7 +22,7 @@ public sealed class noiseAdder
     public int filled;
 
     private readonly IUniformSource _random;
-    // The engine's generator called directly when it is the source: the same draws without an interface call.
+    // The engine's generator called directly when it is the source: the same draws, made ahead in blocks.
     private readonly SharedRandom? _shared;
     // Ring buffer of the history; _head is the slot of the newest value.
     private readonly float[] _ring = new float[maxNr];
@@ -74,20 +74,13 @@ public sealed class noiseAdder
     /// <summary>A standard normal draw by the polar method.</summary>
     public float gaussianFloat()
     {
+        // The engine's generator makes the same polar-method draws itself, ahead of need.
+        if (_shared != null) { return _shared.NextNormal(); }
         float u, v, s;
-        var shared = _shared;
         do
         {
-            if (shared != null)
-            {
-                u = 2f * shared.Value - 1f;
-                v = 2f * shared.Value - 1f;
-            }
-            else
-            {
-                u = 2f * _random.Value - 1f;
-                v = 2f * _random.Value - 1f;
-            }
+            u = 2f * _random.Value - 1f;
+            v = 2f * _random.Value - 1f;
             s = u * u + v * v;
         }
         // s = 0 is rejected too: it would give 0 × infinity. It needs two draws of exactly 0.5.

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Strikeline.Lab.Maze;
 
@@ -16,9 +18,15 @@ public sealed class CircuitRoute : IRoute
     public const int digitsNumber = 3;
 
     public int numPoints;
-    /// <summary>The positions, numPoints + 1 of them: the last repeats the first, closing the loop.</summary>
+    /// <summary>
+    /// The positions, numPoints + 1 of them: the last repeats the first, closing the loop. Replace the
+    /// array rather than edit it: the spline's coefficients are kept per array.
+    /// </summary>
     public Vector3[] points = Array.Empty<Vector3>();
-    /// <summary>Cumulative straight-line distance from the first point to each entry of <see cref="points"/>.</summary>
+    /// <summary>
+    /// Cumulative straight-line distance from the first point to each entry of <see cref="points"/>;
+    /// like the points, replaced rather than edited.
+    /// </summary>
     public float[] distances = Array.Empty<float>();
     /// <summary>Sampling steps over the whole route; the whole part of the length once cached, so a step is about 1 unit.</summary>
     public float editorVisualisationSubsteps = 100f;
@@ -50,29 +58,112 @@ public sealed class CircuitRoute : IRoute
     public Vector3 GetRoutePosition(float dist)
     {
         if (Length == 0f) { Length = distances[^1]; }
-        dist = Repeat(dist, Length);
+        // Strictly inside the route the wrap gives the distance back unchanged (the quotient by the
+        // length stays below 1 there), so only other distances are wrapped.
+        if (!(dist > 0f && dist < Length && Length < float.PositiveInfinity)) { dist = Repeat(dist, Length); }
+        if (!ReferenceEquals(_segmentsOf, distances) || !ReferenceEquals(_segmentPointsOf, points) || _segmentCount != numPoints)
+        {
+            BuildSegments();
+        }
+
+        // The first entry of the distances not below dist, as the walk from the start finds it. The
+        // previous answer is tried first: the tracker's calls come in runs along the route.
+        int point = _lastPoint;
+        var d = distances;
+        if (!_segmentsUsable || d[point] < dist || (point > 0 && !(d[point - 1] < dist)))
+        {
+            point = _segmentsUsable ? SearchPoint(dist) : -1;
+            if (point < 0) { return WalkAndEvaluate(dist); }
+        }
+
+        ref readonly var s = ref _segments[point];
+        float i = s.From != s.To ? Math.Clamp((dist - s.From) / s.Span, 0f, 1f) : 0f;
+        return 0.5f * (s.A + s.B * i + s.C * (i * i) + s.D * (i * i * i));
+    }
+
+    /// <summary>The first entry of the ascending <see cref="distances"/> not below <paramref name="dist"/>, by halving; -1 when none is.</summary>
+    private int SearchPoint(float dist)
+    {
+        var d = distances;
+        int lo = 0;
+        int hi = d.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (d[mid] < dist) { lo = mid + 1; }
+            else { hi = mid; }
+        }
+        if (lo == d.Length) { return -1; }
+        _lastPoint = lo;
+        return lo;
+    }
+
+    /// <summary>The plain evaluation, for tables the segment cache does not cover (not ascending, or inconsistent).</summary>
+    private Vector3 WalkAndEvaluate(float dist)
+    {
         int point = 0;
         while (distances[point] < dist) { ++point; }
-
         int n = numPoints;
-        int p1n, p0n, p3n, p2n;
-        if (n >= 2)
-        {
-            // point lies in 0..n, so each index wraps at most once: the modulo without its division.
-            p1n = point - 1 + n; if (p1n >= n) { p1n -= n; }
-            p0n = point - 2 + n; if (p0n >= n) { p0n -= n; }
-            p3n = point + 1; if (p3n >= n) { p3n -= n; }
-            p2n = point == n ? 0 : point;
-        }
-        else
-        {
-            p1n = (point - 1 + n) % n;
-            p0n = (point - 2 + n) % n;
-            p3n = (point + 1) % n;
-            p2n = point % n;
-        }
+        int p1n = (point - 1 + n) % n;
+        int p0n = (point - 2 + n) % n;
+        int p3n = (point + 1) % n;
+        int p2n = point % n;
         float i = InverseLerp(distances[p1n], distances[point], dist);
         return CatmullRom(points[p0n], points[p1n], points[p2n], points[p3n], i);
+    }
+
+    /// <summary>
+    /// One entry per cached point: the spline coefficients of the segment that ends there, and the
+    /// distances it spans. Each coefficient is the sum <see cref="CatmullRom"/> forms from its four
+    /// points, taken in the same order, so an evaluation from them gives the same bits.
+    /// </summary>
+    private struct Segment
+    {
+        public Vector3 A, B, C, D;
+        public float From, To, Span;
+    }
+
+    private Segment[] _segments = Array.Empty<Segment>();
+    private float[]? _segmentsOf;
+    private Vector3[]? _segmentPointsOf;
+    private int _segmentCount = -1;
+    private bool _segmentsUsable;
+    private int _lastPoint;
+
+    private void BuildSegments()
+    {
+        var d = distances;
+        var p = points;
+        int n = numPoints;
+        // The search needs ascending distances (a NaN breaks the order) and a table the walk cannot overrun.
+        bool usable = n >= 1 && d.Length == n + 1 && p.Length >= n;
+        for (int k = 1; usable && k < d.Length; k++) { usable = d[k - 1] <= d[k]; }
+        var segments = usable ? new Segment[n + 1] : Array.Empty<Segment>();
+        for (int point = 0; usable && point <= n; point++)
+        {
+            int p1n = (point - 1 + n) % n;
+            int p0n = (point - 2 + n) % n;
+            int p3n = (point + 1) % n;
+            int p2n = point % n;
+            Vector3 p0 = p[p0n], p1 = p[p1n], p2 = p[p2n], p3 = p[p3n];
+            segments[point] = new Segment
+            {
+                A = 2f * p1,
+                B = -p0 + p2,
+                C = 2f * p0 - 5f * p1 + 4f * p2 - p3,
+                D = -p0 + 3f * p1 - 3f * p2 + p3,
+                From = d[p1n],
+                To = d[point],
+                Span = d[point] - d[p1n],
+            };
+        }
+        _segments = segments;
+        _segmentsUsable = usable;
+        _lastPoint = 0;
+        // The keys last, once the table they describe is complete.
+        _segmentCount = n;
+        _segmentPointsOf = p;
+        _segmentsOf = d;
     }
 
     public RoutePoint GetRoutePoint(float dist)
@@ -93,33 +184,104 @@ public sealed class CircuitRoute : IRoute
         if (numPoints < 2) { return 0f; }
         if (Length == 0f) { Length = distances[^1]; }
         EnsureSamples();
-        float best = 0f;
+        int k = Vector256.IsHardwareAccelerated ? NearestSampleWide(position) : NearestSample(position);
+        return k < 0 ? 0f : _sampleAt[k];
+    }
+
+    /// <summary>Index of the first sample at the least squared distance; -1 when none is below infinity.</summary>
+    private int NearestSample(Vector3 position)
+    {
+        int best = -1;
         float bestSq = float.PositiveInfinity;
-        var at = _sampleAt;
-        var pts = _samplePoints;
+        var xs = _sampleX;
+        var ys = _sampleY;
+        var zs = _sampleZ;
         for (int k = 0; k < _sampleCount; k++)
         {
-            float sq = Vector3.DistanceSquared(pts[k], position);
+            float sq = Vector3.DistanceSquared(new Vector3(xs[k], ys[k], zs[k]), position);
             if (sq < bestSq)
             {
                 bestSq = sq;
-                best = at[k];
+                best = k;
             }
         }
         return best;
     }
 
+    /// <summary>
+    /// The same search sixteen samples at a time, in two independent sets of eight lanes. Each lane
+    /// forms (dx·dx + dy·dy) + dz·dz, the sum <see cref="Vector3.DistanceSquared(Vector3, Vector3)"/>
+    /// forms, and keeps the first index of its own least value; the padding lanes are NaN and never
+    /// win. Any change here must keep agreeing with <see cref="NearestSample"/> bit for bit, ties included.
+    /// </summary>
+    private int NearestSampleWide(Vector3 position)
+    {
+        ref float xs = ref MemoryMarshal.GetArrayDataReference(_sampleX);
+        ref float ys = ref MemoryMarshal.GetArrayDataReference(_sampleY);
+        ref float zs = ref MemoryMarshal.GetArrayDataReference(_sampleZ);
+        const int W = 8;
+        var px = Vector256.Create(position.X);
+        var py = Vector256.Create(position.Y);
+        var pz = Vector256.Create(position.Z);
+        var sqA = Vector256.Create(float.PositiveInfinity);
+        var sqB = sqA;
+        var atA = Vector256.Create(-1);
+        var atB = atA;
+        var index = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        var half = Vector256.Create(W);
+        var stride = Vector256.Create(2 * W);
+        nuint padded = (nuint)_sampleX.Length;
+        for (nuint k = 0; k < padded; k += 2 * W)
+        {
+            var dx = Vector256.LoadUnsafe(ref xs, k) - px;
+            var dy = Vector256.LoadUnsafe(ref ys, k) - py;
+            var dz = Vector256.LoadUnsafe(ref zs, k) - pz;
+            var sq = (dx * dx + dy * dy) + dz * dz;
+            var closer = Vector256.LessThan(sq, sqA);
+            sqA = Vector256.ConditionalSelect(closer, sq, sqA);
+            atA = Vector256.ConditionalSelect(closer.AsInt32(), index, atA);
+
+            dx = Vector256.LoadUnsafe(ref xs, k + W) - px;
+            dy = Vector256.LoadUnsafe(ref ys, k + W) - py;
+            dz = Vector256.LoadUnsafe(ref zs, k + W) - pz;
+            sq = (dx * dx + dy * dy) + dz * dz;
+            closer = Vector256.LessThan(sq, sqB);
+            sqB = Vector256.ConditionalSelect(closer, sq, sqB);
+            atB = Vector256.ConditionalSelect(closer.AsInt32(), index + half, atB);
+            index += stride;
+        }
+
+        // The least value over all lanes (none is NaN), then the first index holding it.
+        var least = Vector256.Min(sqA, sqB);
+        least = Vector256.Min(least, Vector256.Shuffle(least, Vector256.Create(4, 5, 6, 7, 0, 1, 2, 3)));
+        least = Vector256.Min(least, Vector256.Shuffle(least, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+        least = Vector256.Min(least, Vector256.Shuffle(least, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+        if (!(least.ToScalar() < float.PositiveInfinity)) { return -1; }
+        var none = Vector256.Create(int.MaxValue);
+        var first = Vector256.Min(
+            Vector256.ConditionalSelect(Vector256.Equals(sqA, least).AsInt32(), atA, none),
+            Vector256.ConditionalSelect(Vector256.Equals(sqB, least).AsInt32(), atB, none));
+        first = Vector256.Min(first, Vector256.Shuffle(first, Vector256.Create(4, 5, 6, 7, 0, 1, 2, 3)));
+        first = Vector256.Min(first, Vector256.Shuffle(first, Vector256.Create(2, 3, 0, 1, 6, 7, 4, 5)));
+        first = Vector256.Min(first, Vector256.Shuffle(first, Vector256.Create(1, 0, 3, 2, 5, 4, 7, 6)));
+        return first.ToScalar();
+    }
+
     // The sampled route is fixed once cached, so the samples of the nearest-point search are kept:
-    // the same distances d (accumulated in the same order) and the route points at d + 1.
+    // the same distances d (accumulated in the same order) and the route points at d + 1, one array
+    // per coordinate, padded with NaN to a whole number of two vectors.
     private float[] _sampleAt = Array.Empty<float>();
-    private Vector3[] _samplePoints = Array.Empty<Vector3>();
+    private float[] _sampleX = Array.Empty<float>();
+    private float[] _sampleY = Array.Empty<float>();
+    private float[] _sampleZ = Array.Empty<float>();
     private int _sampleCount;
     private float _sampledLength = float.NaN;
     private float _sampledSubsteps = float.NaN;
+    private Vector3[]? _sampledPoints;
 
     private void EnsureSamples()
     {
-        if (_sampledLength == Length && _sampledSubsteps == editorVisualisationSubsteps) { return; }
+        if (_sampledLength == Length && _sampledSubsteps == editorVisualisationSubsteps && ReferenceEquals(_sampledPoints, points)) { return; }
         float step = Length / editorVisualisationSubsteps;
         var at = new List<float>();
         var pts = new List<Vector3>();
@@ -128,11 +290,28 @@ public sealed class CircuitRoute : IRoute
             at.Add(d);
             pts.Add(GetRoutePosition(d + 1f));
         }
+        int lanes = 2 * Vector256<float>.Count;
+        int padded = (pts.Count + lanes - 1) / lanes * lanes;
+        var xs = new float[padded];
+        var ys = new float[padded];
+        var zs = new float[padded];
+        xs.AsSpan().Fill(float.NaN);
+        ys.AsSpan().Fill(float.NaN);
+        zs.AsSpan().Fill(float.NaN);
+        for (int k = 0; k < pts.Count; k++)
+        {
+            xs[k] = pts[k].X;
+            ys[k] = pts[k].Y;
+            zs[k] = pts[k].Z;
+        }
         _sampleAt = at.ToArray();
-        _samplePoints = pts.ToArray();
+        _sampleX = xs;
+        _sampleY = ys;
+        _sampleZ = zs;
         _sampleCount = _sampleAt.Length;
         _sampledLength = Length;
         _sampledSubsteps = editorVisualisationSubsteps;
+        _sampledPoints = points;
     }
 
     /// <summary>
@@ -146,19 +325,20 @@ public sealed class CircuitRoute : IRoute
         return result;
     }
 
-    /// <summary>The same into a caller's buffer of at least nPoints + 2 entries; returns the count written.</summary>
-    public int pointsBetween(Vector3 pt1, Vector3 pt2, int nPoints, Vector3[] buffer)
+    /// <summary>The same into a caller's buffer, as many of them as it holds; returns the count written.</summary>
+    public int pointsBetween(Vector3 pt1, Vector3 pt2, int nPoints, Span<Vector3> buffer)
     {
         if (numPoints < 2 || nPoints <= 0) { return 0; }
         float d1 = getNearestPointTo(pt1);
         float d2 = getNearestPointTo(pt2);
         float end = d2 < d1 ? d2 + Length : d2;
         float stride = (end - d1) / nPoints;
-        for (int k = 1; k <= nPoints + 2; k++)
+        int count = Math.Min(nPoints + 2, buffer.Length);
+        for (int k = 1; k <= count; k++)
         {
             buffer[k - 1] = GetRoutePosition(Repeat(d1 + k * stride, Length));
         }
-        return nPoints + 2;
+        return count;
     }
 
     /// <summary>Uniform Catmull-Rom point between p1 (i = 0) and p2 (i = 1).</summary>

@@ -44,20 +44,20 @@ public sealed class CircuitTracking
 
     public void Frame(IRoute route, Vector3 dronePosition, float frameTime)
     {
+        // The route point at the current progress serves the adaptation, the target's facing, the
+        // stray check and the passing test alike: the progress does not change between them.
+        var r = route.GetRoutePoint(progressDistance);
         if (actualTimer < 0f)
         {
             actualTimer += timer;
-            AdaptLookAhead(route, dronePosition);
+            AdaptLookAhead(route, r.position, dronePosition);
         }
         else
         {
             actualTimer -= frameTime;
         }
 
-        targetPosition = route.GetRoutePoint(progressDistance + lookAheadForTargetOffset).position;
-        // The route point at the current progress serves the target's facing, the stray check and
-        // the passing test alike: the progress does not change between them.
-        var r = route.GetRoutePoint(progressDistance);
+        targetPosition = route.GetRoutePosition(progressDistance + lookAheadForTargetOffset);
         if (r.direction.LengthSquared() > 1e-12f) { targetRotation = MathUtil.LookRotation(r.direction); }
 
         bool moved = false;
@@ -85,17 +85,24 @@ public sealed class CircuitTracking
         lookingAtPoint = route.GetRoutePosition(progressDistance + distanceOfPointToLookAt - Vector3.Distance(dronePosition, routePosition));
     }
 
-    private void AdaptLookAhead(IRoute route, Vector3 dronePosition)
+    // routeHere: the route position at the current progress.
+    private void AdaptLookAhead(IRoute route, Vector3 routeHere, Vector3 dronePosition)
     {
         int n = (int)lookAheadForTargetOffset;
-        if (_samples.Length < n + 2) { _samples = new Vector3[n + 2]; }
-        int count = route.pointsBetween(route.GetRoutePosition(progressDistance), targetPosition, n, _samples);
+        if (_samples.Length < n + 1) { _samples = new Vector3[n + 1]; }
+        // The last of the n + 2 route points between them is not measured, so only n + 1 are asked for.
+        int count = route.pointsBetween(routeHere, targetPosition, n, _samples.AsSpan(0, Math.Max(n + 1, 0)));
         var samples = _samples;
 
+        // getPerpendicolarPoint onto the drone-to-target line, with its slope and denominator formed once.
+        float m = (targetPosition.Z - dronePosition.Z) / (targetPosition.X - dronePosition.X);
+        float den = 1f + m * m;
         float sum = 0f;
-        for (int k = 0; k < count - 1; k++)
+        for (int k = 0; k < count; k++)
         {
-            sum += Vector3.Distance(samples[k], getPerpendicolarPoint(dronePosition, targetPosition, samples[k]));
+            var p = samples[k];
+            float t = (p.X - dronePosition.X + m * (p.Z - dronePosition.Z)) / den;
+            sum += Vector3.Distance(p, new Vector3(dronePosition.X + t, p.Y, dronePosition.Z + m * t));
         }
         overallDistanceFromTrajectory = sum;
         lookAheadForTargetOffset += sum > maxDistFromCircuit ? -0.25f : 0.25f;

@@ -9,11 +9,12 @@ public abstract class Waypoint : Component, IRoute
     public abstract bool isCircuit();
     public abstract Vector3[] pointsBetween(Vector3 pt1, Vector3 pt2, int nOfPoints);
 
-    public virtual int pointsBetween(Vector3 pt1, Vector3 pt2, int nOfPoints, Vector3[] buffer)
+    public virtual int pointsBetween(Vector3 pt1, Vector3 pt2, int nOfPoints, Span<Vector3> buffer)
     {
         var points = pointsBetween(pt1, pt2, nOfPoints);
-        points.CopyTo(buffer, 0);
-        return points.Length;
+        int count = Math.Min(points.Length, buffer.Length);
+        points.AsSpan(0, count).CopyTo(buffer);
+        return count;
     }
 
     public abstract float getNearestPointTo(Vector3 position);

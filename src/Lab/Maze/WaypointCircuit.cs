@@ -59,7 +59,7 @@ public sealed class WaypointCircuit : Waypoint
     public override RoutePoint GetRoutePoint(float dist) => route.GetRoutePoint(dist);
     public override float getNearestPointTo(Vector3 position) => route.getNearestPointTo(position);
     public override Vector3[] pointsBetween(Vector3 pt1, Vector3 pt2, int nPoints) => route.pointsBetween(pt1, pt2, nPoints);
-    public override int pointsBetween(Vector3 pt1, Vector3 pt2, int nPoints, Vector3[] buffer) => route.pointsBetween(pt1, pt2, nPoints, buffer);
+    public override int pointsBetween(Vector3 pt1, Vector3 pt2, int nPoints, Span<Vector3> buffer) => route.pointsBetween(pt1, pt2, nPoints, buffer);
 
     public static Vector3 CatmullRom(Vector3 p0, Vector3 p1, Vector3 p2, Vector3 p3, float i) => CircuitRoute.CatmullRom(p0, p1, p2, p3, i);
 

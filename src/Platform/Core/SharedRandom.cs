@@ -19,6 +19,14 @@ public sealed class SharedRandom : IEngineService
     private List<SharedRandom>? _streams;
     private Dictionary<(string Family, int Index), SharedRandom>? _byKey;
     private Dictionary<string, int>? _nextIndex;
+    // Normal draws made ahead (see NextNormal): the values, the generator state right after each
+    // one's draws (four words per value), how many are made and how many are handed out, and the
+    // state before the first of them.
+    private const int NormalBlock = 32;
+    private float[]? _normals;
+    private uint[]? _normalStates;
+    private int _normalCount, _normalNext;
+    private uint _b0, _b1, _b2, _b3;
 
     public SharedRandom(int seed = 1) { Seed(seed); }
 
@@ -46,6 +54,7 @@ public sealed class SharedRandom : IEngineService
     {
         if (_root != null) { _root.Seed(seed); return; }
         _seed = seed;
+        _normalCount = _normalNext = 0;
         // splitmix32 spreads a small seed over the whole state.
         uint x = (uint)seed;
         _s0 = SplitMix(ref x); _s1 = SplitMix(ref x); _s2 = SplitMix(ref x); _s3 = SplitMix(ref x);
@@ -89,7 +98,17 @@ public sealed class SharedRandom : IEngineService
     public IReadOnlyList<SharedRandom> Streams => (IReadOnlyList<SharedRandom>?)_root?.Streams ?? _streams ?? (IReadOnlyList<SharedRandom>)Array.Empty<SharedRandom>();
 
     /// <summary>The generator's whole state, for hashing a run.</summary>
-    public (uint S0, uint S1, uint S2, uint S3) State => (_s0, _s1, _s2, _s3);
+    public (uint S0, uint S1, uint S2, uint S3) State
+    {
+        get
+        {
+            if (_normalCount == 0) { return (_s0, _s1, _s2, _s3); }
+            if (_normalNext == 0) { return (_b0, _b1, _b2, _b3); }
+            int k = (_normalNext - 1) * 4;
+            var st = _normalStates!;
+            return (st[k], st[k + 1], st[k + 2], st[k + 3]);
+        }
+    }
 
     private void SeedStream(int runSeed)
     {
@@ -102,6 +121,7 @@ public sealed class SharedRandom : IEngineService
         x = SplitMix64(x);
         _s2 = (uint)x; _s3 = (uint)(x >> 32);
         if ((_s0 | _s1 | _s2 | _s3) == 0) { _s0 = 1; }
+        _normalCount = _normalNext = 0;
     }
 
     private static ulong SplitMix64(ulong z)
@@ -114,6 +134,7 @@ public sealed class SharedRandom : IEngineService
 
     public uint NextUInt()
     {
+        if (_normalCount != 0) { Settle(); }
         uint result = RotL(_s1 * 5, 7) * 9;
         uint t = _s1 << 9;
         _s2 ^= _s0; _s3 ^= _s1; _s1 ^= _s2; _s0 ^= _s3;
@@ -124,6 +145,66 @@ public sealed class SharedRandom : IEngineService
 
     /// <summary>Uniform in [0, 1], both ends included.</summary>
     public float Value => (NextUInt() >> 8) / 16777215f;
+
+    /// <summary>
+    /// A standard normal draw by the polar method: u and v are 2 × <see cref="Value"/> − 1 each, a pair
+    /// with s = u² + v² of 1 or more, or of exactly 0, is drawn again, and the result is
+    /// u × √(−2 ln s / s) (v is not used further). The same values, and the same generator state
+    /// afterwards, as writing that loop over <see cref="Value"/> at the call.
+    /// </summary>
+    /// <remarks>
+    /// The draws are made ahead in blocks, away from the caller's chain of dependent arithmetic; every
+    /// other draw, and <see cref="State"/>, first puts the generator back to where the values handed
+    /// out so far leave it, so the block changes nothing a caller can see.
+    /// </remarks>
+    public float NextNormal()
+    {
+        if (_normalNext == _normalCount) { FillNormals(); }
+        return _normals![_normalNext++];
+    }
+
+    private void FillNormals()
+    {
+        var values = _normals ??= new float[NormalBlock];
+        var states = _normalStates ??= new uint[NormalBlock * 4];
+        uint s0 = _s0, s1 = _s1, s2 = _s2, s3 = _s3;
+        _b0 = s0; _b1 = s1; _b2 = s2; _b3 = s3;
+        for (int i = 0; i < NormalBlock; i++)
+        {
+            float u, v, s;
+            do
+            {
+                u = 2f * ((Step(ref s0, ref s1, ref s2, ref s3) >> 8) / 16777215f) - 1f;
+                v = 2f * ((Step(ref s0, ref s1, ref s2, ref s3) >> 8) / 16777215f) - 1f;
+                s = u * u + v * v;
+            }
+            while (s >= 1f || s == 0f);
+            values[i] = u * MathF.Sqrt(-2f * MathF.Log(s) / s);
+            int k = i * 4;
+            states[k] = s0; states[k + 1] = s1; states[k + 2] = s2; states[k + 3] = s3;
+        }
+        _s0 = s0; _s1 = s1; _s2 = s2; _s3 = s3;
+        _normalCount = NormalBlock;
+        _normalNext = 0;
+    }
+
+    // Puts the generator where the normal values handed out so far leave it and drops the rest of the block.
+    private void Settle()
+    {
+        (_s0, _s1, _s2, _s3) = State;
+        _normalCount = _normalNext = 0;
+    }
+
+    // One xoshiro128** step on a copy of the state.
+    private static uint Step(ref uint s0, ref uint s1, ref uint s2, ref uint s3)
+    {
+        uint result = RotL(s1 * 5, 7) * 9;
+        uint t = s1 << 9;
+        s2 ^= s0; s3 ^= s1; s1 ^= s2; s0 ^= s3;
+        s2 ^= t;
+        s3 = RotL(s3, 11);
+        return result;
+    }
 
     /// <summary>Uniform in [min, max], both ends included.</summary>
     public float Range(float min, float max) => min + (max - min) * Value;

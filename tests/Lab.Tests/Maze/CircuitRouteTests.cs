@@ -88,6 +88,152 @@ public class CircuitRouteTests
         for (int k = 1; k <= 6; k++) { Near(route.GetRoutePosition(29f + k * 5f), pts[k - 1]); }
     }
 
+    // ---- The cached segments and the nearest-sample search against a plain reading of the same route ----
+
+    /// <summary>The route read plainly: walk the distance table from the start, then the Catmull-Rom sum.</summary>
+    private static Vector3 Walked(CircuitRoute route, float dist)
+    {
+        float length = route.Length == 0f ? route.distances[^1] : route.Length;
+        dist = CircuitRoute.Repeat(dist, length);
+        int point = 0;
+        while (route.distances[point] < dist) { ++point; }
+        int n = route.numPoints;
+        float i = CircuitRoute.InverseLerp(route.distances[(point - 1 + n) % n], route.distances[point], dist);
+        return CircuitRoute.CatmullRom(route.points[(point - 2 + n) % n], route.points[(point - 1 + n) % n], route.points[point % n], route.points[(point + 1) % n], i);
+    }
+
+    /// <summary>The nearest-point search as one scan over the samples, the first closest winning, and how many tie with it.</summary>
+    private static (float At, int Ties) Scanned(CircuitRoute route, Vector3 position)
+    {
+        float step = route.Length / route.editorVisualisationSubsteps;
+        float best = 0f;
+        float bestSq = float.PositiveInfinity;
+        int ties = 0;
+        for (float d = 0f; d < route.Length; d += step)
+        {
+            float sq = Vector3.DistanceSquared(route.GetRoutePosition(d + 1f), position);
+            if (sq < bestSq) { bestSq = sq; best = d; ties = 1; }
+            else if (sq == bestSq) { ties++; }
+        }
+        return (best, ties);
+    }
+
+    private static CircuitRoute Cached(params Vector3[] points)
+    {
+        var route = new CircuitRoute();
+        route.CachePositionsAndDistances(points);
+        return route;
+    }
+
+    private static Vector3[] Irregular(int seed, int count)
+    {
+        var rng = new Random(seed);
+        var points = new Vector3[count];
+        for (int k = 0; k < count; k++)
+        {
+            float th = k * MathF.Tau / count;
+            points[k] = new Vector3(30f * MathF.Cos(th), 3f, 25f * MathF.Sin(th)) + new Vector3((float)rng.NextDouble() * 6f, (float)rng.NextDouble() * 4f, (float)rng.NextDouble() * 6f);
+        }
+        return points;
+    }
+
+    public static TheoryData<string> Routes => new() { "square", "irregular", "repeated point", "two points" };
+
+    private static CircuitRoute Route(string name) => name switch
+    {
+        "square" => Square(),
+        "irregular" => Cached(Irregular(3, 15)),
+        // A zero-length segment: the spline parameter there is 0.
+        "repeated point" => Cached(new Vector3(0, 2, 0), new Vector3(12, 2, 0), new Vector3(12, 2, 0), new Vector3(6, 5, 9)),
+        _ => Cached(new Vector3(0, 1, 0), new Vector3(20, 1, 5)),
+    };
+
+    private static void SameBits(Vector3 expected, Vector3 actual, string what) =>
+        Assert.True(
+            BitConverter.SingleToUInt32Bits(expected.X) == BitConverter.SingleToUInt32Bits(actual.X)
+            && BitConverter.SingleToUInt32Bits(expected.Y) == BitConverter.SingleToUInt32Bits(actual.Y)
+            && BitConverter.SingleToUInt32Bits(expected.Z) == BitConverter.SingleToUInt32Bits(actual.Z),
+            $"{what}: expected {expected}, got {actual}");
+
+    /// <summary>Every cached distance and its neighbours, midpoints, wrapped copies and random ones: forwards, backwards and shuffled.</summary>
+    private static List<float> Probes(CircuitRoute route, int seed)
+    {
+        var rng = new Random(seed);
+        float length = route.getTotalLengthOfCircuit();
+        var probes = new List<float>();
+        for (int k = 0; k < route.distances.Length; k++)
+        {
+            float d = route.distances[k];
+            probes.AddRange(new[] { d, MathF.BitDecrement(d), MathF.BitIncrement(d), d + length, -d });
+            if (k > 0) { probes.Add(0.5f * (d + route.distances[k - 1])); }
+        }
+        for (int k = 0; k < 400; k++) { probes.Add((float)(rng.NextDouble() * 3 - 1) * length); }
+        var backwards = new List<float>(probes);
+        backwards.Reverse();
+        var shuffled = probes.OrderBy(_ => rng.Next()).ToList();
+        return probes.Concat(backwards).Concat(shuffled).ToList();
+    }
+
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public void GetRoutePosition_IsBitForBitThePlainWalk(string name)
+    {
+        var route = Route(name);
+        foreach (float d in Probes(route, 11)) { SameBits(Walked(route, d), route.GetRoutePosition(d), $"{name} at {d:R}"); }
+    }
+
+    [Theory]
+    [MemberData(nameof(Routes))]
+    public void GetNearestPointTo_IsTheFirstClosestSampleOfAPlainScan(string name)
+    {
+        var route = Route(name);
+        route.GetRoutePosition(0f);
+        var rng = new Random(17);
+        var positions = new List<Vector3> { new(1000f, 0f, 0f), new(float.NaN, 0f, 0f), new(float.PositiveInfinity, 0f, 0f) };
+        for (int k = 0; k < route.numPoints; k++) { positions.Add(route.points[k]); }
+        for (int k = 0; k < 300; k++)
+        {
+            var near = route.GetRoutePosition((float)rng.NextDouble() * route.Length);
+            positions.Add(near + new Vector3((float)rng.NextDouble() * 6f - 3f, (float)rng.NextDouble() * 6f - 3f, (float)rng.NextDouble() * 6f - 3f));
+        }
+        foreach (var p in positions) { Assert.Equal(Scanned(route, p).At, route.getNearestPointTo(p)); }
+    }
+
+    [Fact]
+    public void GetNearestPointTo_AmongEqualDistances_TakesTheFirstSample()
+    {
+        var route = Square();
+        route.GetRoutePosition(0f);
+        foreach (var centre in new[] { new Vector3(5f, 0f, 5f), new Vector3(5f, 7f, 5f) })
+        {
+            var (at, ties) = Scanned(route, centre);
+            Assert.True(ties > 1, "the square's centre should sit at one distance from several samples");
+            Assert.Equal(at, route.getNearestPointTo(centre));
+        }
+    }
+
+    [Fact]
+    public void ARouteCachedAgainOrGivenNewPoints_IsReadAfresh()
+    {
+        var route = Square();
+        route.GetRoutePosition(3f);
+        route.getNearestPointTo(new Vector3(4f, 0f, 1f));
+
+        // Cached again with other points (its length stays the one first taken).
+        route.CachePositionsAndDistances(Irregular(8, 9));
+        foreach (float d in Probes(route, 4)) { SameBits(Walked(route, d), route.GetRoutePosition(d), $"recached, at {d:R}"); }
+        var probe = route.points[4] + new Vector3(0.5f, 0.5f, 0f);
+        Assert.Equal(Scanned(route, probe).At, route.getNearestPointTo(probe));
+
+        // Its point table replaced in place of a new cache.
+        var moved = (Vector3[])route.points.Clone();
+        for (int k = 0; k < moved.Length; k++) { moved[k] += new Vector3(0f, 0f, 40f); }
+        route.points = moved;
+        foreach (float d in Probes(route, 5)) { SameBits(Walked(route, d), route.GetRoutePosition(d), $"moved, at {d:R}"); }
+        probe += new Vector3(0f, 0f, 40f);
+        Assert.Equal(Scanned(route, probe).At, route.getNearestPointTo(probe));
+    }
+
     [Theory]
     [InlineData(7, "007")]
     [InlineData(42, "042")]
