@@ -69,11 +69,14 @@ public sealed class FlightLoops
         }
     }
 
-    // Each setting read looks up the engine on this thread, so a step reads each one once.
-    private LoopGains Gains() => testing
-        ? new LoopGains(constVertVel, constVertAcc, constAxisVel, constAxisAcc, constYawVel, constHorizVel, constHorizAcc)
-        : new LoopGains(constVerticalIdealVelocity, constVerticalIdealAcceler, constAxisIdealVelocity, constAxisIdealAcceler,
-            constYawIdealVelocity, constHorizontalIdealVelocity, constHorizontalIdealAcceler);
+    // The settings are the engine's on this thread: one look-up per step for all seven.
+    private LoopGains Gains()
+    {
+        if (testing) { return new LoopGains(constVertVel, constVertAcc, constAxisVel, constAxisAcc, constYawVel, constHorizVel, constHorizAcc); }
+        var s = droneSettings.LoopGains;
+        return new LoopGains(s.VerticalVelocity, s.VerticalAcceleration, s.AxisVelocity, s.AxisAcceleration,
+            s.YawVelocity, s.HorizontalVelocity, s.HorizontalAcceleration);
+    }
 
     /// <summary>The default controllers, created in this order (it fixes their <c>myId</c> numbers).</summary>
     public void createDefaultControllers()

@@ -15,22 +15,20 @@ public readonly record struct PidGains(float P, float I, float D, float U)
 /// </summary>
 public static class droneSettings
 {
-    // Loop gains of the cascade (dimensionless ratios per loop stage); each engine holds its own, so
-    // parallel laboratory batches can fly different gains.
-    private static readonly EngineLocal<float> ConstVerticalIdealVelocitySlot = new(0.385772f);
-    public static float constVerticalIdealVelocity { get => ConstVerticalIdealVelocitySlot.Value; set => ConstVerticalIdealVelocitySlot.Value = value; }
-    private static readonly EngineLocal<float> ConstVerticalIdealAccelerSlot = new(0.6716582f);
-    public static float constVerticalIdealAcceler { get => ConstVerticalIdealAccelerSlot.Value; set => ConstVerticalIdealAccelerSlot.Value = value; }
-    private static readonly EngineLocal<float> ConstAxisIdealVelocitySlot = new(0.482393f);
-    public static float constAxisIdealVelocity { get => ConstAxisIdealVelocitySlot.Value; set => ConstAxisIdealVelocitySlot.Value = value; }
-    private static readonly EngineLocal<float> ConstAxisIdealAccelerSlot = new(0.9510251f);
-    public static float constAxisIdealAcceler { get => ConstAxisIdealAccelerSlot.Value; set => ConstAxisIdealAccelerSlot.Value = value; }
-    private static readonly EngineLocal<float> ConstYawIdealVelocitySlot = new(0.5534329f);
-    public static float constYawIdealVelocity { get => ConstYawIdealVelocitySlot.Value; set => ConstYawIdealVelocitySlot.Value = value; }
-    private static readonly EngineLocal<float> ConstHorizontalIdealVelocitySlot = new(0.9380789f);
-    public static float constHorizontalIdealVelocity { get => ConstHorizontalIdealVelocitySlot.Value; set => ConstHorizontalIdealVelocitySlot.Value = value; }
-    private static readonly EngineLocal<float> ConstHorizontalIdealAccelerSlot = new(0.9398623f);
-    public static float constHorizontalIdealAcceler { get => ConstHorizontalIdealAccelerSlot.Value; set => ConstHorizontalIdealAccelerSlot.Value = value; }
+    // Loop gains of the cascade; each engine holds its own set, so parallel laboratory batches can
+    // fly different gains.
+    private static readonly EngineLocal<LoopGainSet> LoopGainsSlot = new(static () => new LoopGainSet());
+
+    /// <summary>The loop gains of the engine on this thread, all seven in one look-up.</summary>
+    public static LoopGainSet LoopGains => LoopGainsSlot.Value;
+
+    public static float constVerticalIdealVelocity { get => LoopGains.VerticalVelocity; set => LoopGains.VerticalVelocity = value; }
+    public static float constVerticalIdealAcceler { get => LoopGains.VerticalAcceleration; set => LoopGains.VerticalAcceleration = value; }
+    public static float constAxisIdealVelocity { get => LoopGains.AxisVelocity; set => LoopGains.AxisVelocity = value; }
+    public static float constAxisIdealAcceler { get => LoopGains.AxisAcceleration; set => LoopGains.AxisAcceleration = value; }
+    public static float constYawIdealVelocity { get => LoopGains.YawVelocity; set => LoopGains.YawVelocity = value; }
+    public static float constHorizontalIdealVelocity { get => LoopGains.HorizontalVelocity; set => LoopGains.HorizontalVelocity = value; }
+    public static float constHorizontalIdealAcceler { get => LoopGains.HorizontalAcceleration; set => LoopGains.HorizontalAcceleration = value; }
 
     public const float verticalPID_P = 0.7635331f;
     public const float verticalPID_I = 0.001476288f;
