@@ -58,6 +58,23 @@ public sealed class FlightLoops
 
     public FlightLoops(IDroneSensors sensors) { this.sensors = sensors; }
 
+    /// <summary>The seven loop gains in force for one step: the testing constants or the engine's settings.</summary>
+    private readonly struct LoopGains
+    {
+        public readonly float Kv, Ka, Av, Aa, Y, Hv, Ha;
+
+        public LoopGains(float kv, float ka, float av, float aa, float y, float hv, float ha)
+        {
+            Kv = kv; Ka = ka; Av = av; Aa = aa; Y = y; Hv = hv; Ha = ha;
+        }
+    }
+
+    // Each setting read looks up the engine on this thread, so a step reads each one once.
+    private LoopGains Gains() => testing
+        ? new LoopGains(constVertVel, constVertAcc, constAxisVel, constAxisAcc, constYawVel, constHorizVel, constHorizAcc)
+        : new LoopGains(constVerticalIdealVelocity, constVerticalIdealAcceler, constAxisIdealVelocity, constAxisIdealAcceler,
+            constYawIdealVelocity, constHorizontalIdealVelocity, constHorizontalIdealAcceler);
+
     /// <summary>The default controllers, created in this order (it fixes their <c>myId</c> numbers).</summary>
     public void createDefaultControllers()
     {
@@ -102,6 +119,7 @@ public sealed class FlightLoops
         if (startAfter > 0f) { return false; }
 
         var s = sensors;
+        var gains = Gains();
         if (stayOnFixedPoint)
         {
             var l = s.worldToLocalPoint(routePosition, targetPosition);
@@ -118,14 +136,14 @@ public sealed class FlightLoops
             targetY = (routePosition.Y + targetPosition.Y) * 0.5f;
         }
 
-        idealPitch = keepOnAbsRange(zStabilization(targetZ, dt), 0.4f);
-        idealRoll = keepOnAbsRange(xStabilization(targetX, dt), 0.4f);
+        idealPitch = keepOnAbsRange(zStabilization(targetZ, dt, in gains), 0.4f);
+        idealRoll = keepOnAbsRange(xStabilization(targetX, dt, in gains), 0.4f);
         idealYaw = s.getYawToCenterOn(lookingAtPoint);
 
-        yStabilization(targetY, dt);
-        pitchStabilization(idealPitch, dt);
-        rollStabilization(idealRoll, dt);
-        float headingError = yawStabilization(idealYaw, dt);
+        yStabilization(targetY, dt, in gains);
+        pitchStabilization(idealPitch, dt, in gains);
+        rollStabilization(idealRoll, dt, in gains);
+        float headingError = yawStabilization(idealYaw, dt, in gains);
         stayOnFixedPoint = headingError < 0.22f;
 
         // Clamped only after every loop has added its output.
@@ -142,16 +160,18 @@ public sealed class FlightLoops
     public void modifyPairsRotorsRotation(float u) { pV1 += u; pV2 += u; pO1 -= u; pO2 -= u; }
 
     /// <summary>Altitude loop; does nothing (its PID's clock stays) inside the 0.005 dead band.</summary>
-    public void yStabilization(float targetAltitude, float dt)
+    public void yStabilization(float targetAltitude, float dt) => yStabilization(targetAltitude, dt, Gains());
+
+    private void yStabilization(float targetAltitude, float dt, in LoopGains gains)
     {
         var s = sensors;
         float h = s.getHeight();
         float a = s.getverticalAcc();
         float vSpeed = s.getverticalSpeed();
         float dh = targetAltitude - h;
-        float Kv = testing ? constVertVel : constVerticalIdealVelocity;
+        float Kv = gains.Kv;
         float vs = keepOnRange(dh * Kv, saturationValues.minVerticalVel, saturationValues.maxVerticalVel);
-        float Ka = testing ? constVertAcc : constVerticalIdealAcceler;
+        float Ka = gains.Ka;
         float va = keepOnRange((vs - vSpeed) * Ka, saturationValues.minVerticalAcc, saturationValues.maxVerticalAcc);
         if (MathF.Abs(vSpeed) + MathF.Abs(dh) > 0.005f)
         {
@@ -160,42 +180,48 @@ public sealed class FlightLoops
         }
     }
 
-    public void pitchStabilization(float idealPitch, float dt)
+    public void pitchStabilization(float idealPitch, float dt) => pitchStabilization(idealPitch, dt, Gains());
+
+    private void pitchStabilization(float idealPitch, float dt, in LoopGains gains)
     {
         var s = sensors;
         float p = s.getPitch();
         float pa = s.getPitchAcc();
         float pv = s.getPitchVel();
-        float u = pitchPID.getU(-attitudeError(idealPitch, p, pa, pv), dt);
+        float u = pitchPID.getU(-attitudeError(idealPitch, p, pa, pv, in gains), dt);
         modifyPitchRotorsRotation(u);
     }
 
-    public void rollStabilization(float idealRoll, float dt)
+    public void rollStabilization(float idealRoll, float dt) => rollStabilization(idealRoll, dt, Gains());
+
+    private void rollStabilization(float idealRoll, float dt, in LoopGains gains)
     {
         var s = sensors;
         float r = s.getRoll();
         float ra = s.getRollAcc();
         float rv = s.getRollVel();
-        float u = rollPID.getU(-attitudeError(idealRoll, r, ra, rv), dt);
+        float u = rollPID.getU(-attitudeError(idealRoll, r, ra, rv, in gains), dt);
         modifyRollRotorsRotation(u);
     }
 
     /// <summary>Angle error to a desired rate, rate error to a desired acceleration, less the measured one.</summary>
-    private float attitudeError(float ideal, float angle, float acceleration, float rate)
+    private static float attitudeError(float ideal, float angle, float acceleration, float rate, in LoopGains gains)
     {
-        float Hv = testing ? constHorizVel : constHorizontalIdealVelocity;
-        float Ha = testing ? constHorizAcc : constHorizontalIdealAcceler;
+        float Hv = gains.Hv;
+        float Ha = gains.Ha;
         float w = (ideal - angle) * Hv - rate;
         return w * Ha - acceleration;
     }
 
     /// <summary>Heading loop; returns the heading error |idealYaw - yaw| from a fresh read, unwrapped.</summary>
-    public float yawStabilization(float idealYaw, float dt)
+    public float yawStabilization(float idealYaw, float dt) => yawStabilization(idealYaw, dt, Gains());
+
+    private float yawStabilization(float idealYaw, float dt, in LoopGains gains)
     {
         var s = sensors;
         float e = HeadingMath.WrapHalfTurns(s.getYaw() - idealYaw);
         float r = s.getYawVel();
-        float Y = testing ? constYawVel : constYawIdealVelocity;
+        float Y = gains.Y;
         float g = MathF.Abs(e) > 0.3f ? -10f : -50f;
         float u = yawPID.getU(MathF.Abs(e) * g * (-e * Y - r), dt);
         modifyPairsRotorsRotation(u);
@@ -203,33 +229,37 @@ public sealed class FlightLoops
     }
 
     /// <summary>Forward loop: goal offset along the heading to a pitch set-point, faded out by the previous step's heading error.</summary>
-    public float zStabilization(float targetZ, float dt)
+    public float zStabilization(float targetZ, float dt) => zStabilization(targetZ, dt, Gains());
+
+    private float zStabilization(float targetZ, float dt, in LoopGains gains)
     {
         var s = sensors;
         Vector3 acceleration = s.getLinearAcceleration();
         Vector3 velocity = s.getLocalLinearVelocity();
         s.getYawVel(); // read and ignored: it still advances the yaw-rate noise history
-        return zPID.getU(axisError(targetZ, velocity.Z, acceleration.Z), dt);
+        return zPID.getU(axisError(targetZ, velocity.Z, acceleration.Z, in gains), dt);
     }
 
     /// <summary>Sideways loop: goal offset across the heading to a roll set-point.</summary>
-    public float xStabilization(float targetX, float dt)
+    public float xStabilization(float targetX, float dt) => xStabilization(targetX, dt, Gains());
+
+    private float xStabilization(float targetX, float dt, in LoopGains gains)
     {
         var s = sensors;
         Vector3 acceleration = s.getLinearAcceleration();
         Vector3 velocity = s.getLocalLinearVelocity();
-        return xPID.getU(axisError(targetX, velocity.X, acceleration.X), dt);
+        return xPID.getU(axisError(targetX, velocity.X, acceleration.X, in gains), dt);
     }
 
     /// <summary>
     /// Goal offset (within ±30) to a desired speed (±5), speed error to a desired acceleration (±3),
     /// less the measured one, faded by the previous step's heading error (one fresh yaw read).
     /// </summary>
-    private float axisError(float target, float velocity, float acceleration)
+    private float axisError(float target, float velocity, float acceleration, in LoopGains gains)
     {
         target = keepOnAbsRange(target, 30f);
-        float Av = testing ? constAxisVel : constAxisIdealVelocity;
-        float Aa = testing ? constAxisAcc : constAxisIdealAcceler;
+        float Av = gains.Av;
+        float Aa = gains.Aa;
         float v = keepOnAbsRange(target * Av, saturationValues.maxHorizontalVel);
         float a = keepOnAbsRange((v - velocity) * Aa, 3f);
         float k = keepOnRange01(MathF.Abs(idealYaw - sensors.getYaw()));

@@ -480,7 +480,7 @@ public sealed class Engine : IDisposable
         Lifecycle.RefreshActive(o);
         FinishDestroy(o);
         var parent = o.Transform.Parent;
-        if (parent != null) { parent.Children.Remove(o.Transform); }
+        if (parent != null) { o.Transform.DetachDestroyed(); }
         else { o.Scene?.RemoveRoot(o); }
     }
 

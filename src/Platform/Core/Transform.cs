@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Strikeline.Platform.Core;
 
@@ -6,15 +7,30 @@ public enum Space { World, Self }
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and the ordered list
-/// of its children. World values are computed from the parent chain on demand. Moving a transform
-/// raises <see cref="Changed"/> so that systems which mirror poses (physics) can follow.
+/// of its children. World values are computed from the parent chain on demand; a child keeps its
+/// world position and rotation until its own pose or an ancestor's changes, so repeated reads in
+/// one step cost nothing. Moving a transform raises <see cref="Changed"/> so that systems which
+/// mirror poses (physics) can follow.
 /// </summary>
+/// <remarks>
+/// Hazard: every write of a local pose or of <see cref="Parent"/> must bump <see cref="Version"/>
+/// on this transform and its whole subtree (the walks in <see cref="Touch"/> and
+/// <see cref="BumpVersion"/>), which drops the cached world poses; the cached values are the very
+/// ones the chain formula gives, so a missed bump shows as a stale pose, never as a rounding difference.
+/// </remarks>
 public sealed class Transform
 {
     private readonly List<Transform> _children = new();
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // World pose of a child, valid while Version still has the value it was computed at (roots read their locals).
+    private Vector3 _worldPosition;
+    private Quaternion _worldRotation;
+    private int _worldPositionVersion = -1;
+    private int _worldRotationVersion = -1;
+    // Set on a destroyed subtree that left its parent's child list: no walk reaches it any more.
+    private bool _uncached;
 
     internal Transform(SceneObject owner) { Owner = owner; }
 
@@ -24,10 +40,14 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
     internal List<Transform> Children => _children;
 
-    /// <summary>Bumped on every pose change of this transform or any ancestor's re-parenting.</summary>
+    /// <summary>Bumped on every pose change of this transform or of an ancestor, and on re-parenting.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Raised when this transform's local pose is set from outside the physics write-back.</summary>
+    /// <summary>
+    /// Raised when this transform's local pose is set from outside the physics write-back, in the
+    /// middle of the walk over the moved subtree: a handler only takes note (queues work) and must
+    /// not read poses, since the transforms below it have not been brought up to date yet.
+    /// </summary>
     internal event Action<Transform>? Changed;
 
     public Transform Root
@@ -66,13 +86,15 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Parent == null ? _localPosition : _worldPositionVersion == Version ? _worldPosition : RefreshWorldPosition();
         set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Parent.Rotation * _localRotation;
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => Parent == null ? _localRotation : _worldRotationVersion == Version ? _worldRotation : RefreshWorldRotation();
         set => LocalRotation = Parent == null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
@@ -80,6 +102,22 @@ public sealed class Transform
     {
         get => MathUtil.ToEuler(Rotation);
         set => Rotation = MathUtil.FromEuler(value);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Vector3 RefreshWorldPosition()
+    {
+        _worldPosition = Parent!.TransformPoint(_localPosition);
+        _worldPositionVersion = _uncached ? Version - 1 : Version;
+        return _worldPosition;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Quaternion RefreshWorldRotation()
+    {
+        _worldRotation = Parent!.Rotation * _localRotation;
+        _worldRotationVersion = _uncached ? Version - 1 : Version;
+        return _worldRotation;
     }
 
     /// <summary>Scale in world space, ignoring skew from rotated parents.</summary>
@@ -115,6 +153,7 @@ public sealed class Transform
         _localPosition = position;
         _localRotation = rotation;
         _localScale = scale;
+        BumpVersion(this);
     }
 
     /// <summary>Links a freshly copied transform under its parent without any lifecycle work.</summary>
@@ -122,6 +161,26 @@ public sealed class Transform
     {
         Parent = parent;
         parent._children.Add(this);
+        BumpVersion(this);
+    }
+
+    /// <summary>
+    /// Takes a destroyed transform out of its parent's child list. It keeps its parent, so its world
+    /// pose still follows that parent's, but changes there no longer reach it: it and its subtree
+    /// stop caching.
+    /// </summary>
+    internal void DetachDestroyed()
+    {
+        if (Parent == null) { return; }
+        Parent._children.Remove(this);
+        StopCaching(this);
+    }
+
+    private static void StopCaching(Transform t)
+    {
+        t._uncached = true;
+        t.Version++;
+        for (int i = 0; i < t._children.Count; i++) { StopCaching(t._children[i]); }
     }
 
     /// <summary>Pose write-back from a simulation: moves the transform without raising <see cref="Changed"/>.</summary>
@@ -236,6 +295,8 @@ public sealed class Transform
                 _localScale = SafeDivide(worldScale, parent.LossyScale);
             }
         }
+        // Before anything hears of the move: the old parent's pose no longer holds.
+        BumpVersion(this);
         Owner.OnParentChanged();
         Touch();
     }

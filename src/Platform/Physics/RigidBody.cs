@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using Strikeline.Platform.Core;
@@ -239,8 +240,18 @@ public sealed class RigidBody : Component
     {
         if (!CanPush() || !Finite(force, "force") || !Finite(worldPoint, "force position")) { return; }
         var arm = worldPoint - (Vector3)Jb!.Position;
-        AddForce(force, kind);
-        AddTorque(Vector3.Cross(arm, force), kind);
+        var torque = Vector3.Cross(arm, force);
+        if (kind != ForceKind.Force)
+        {
+            AddForce(force, kind);
+            AddTorque(torque, kind);
+            return;
+        }
+        // The common case (rotors, thrusters) without checking the force and the body twice.
+        PendingForce += force;
+        HasPending = true;
+        if (!Finite(torque, "torque")) { return; }
+        PendingTorque += torque;
     }
 
     /// <summary>A torque about world axes (N·m, or rad/s² for <see cref="ForceKind.Acceleration"/>).</summary>
@@ -335,9 +346,13 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>A NaN or infinity would poison the whole simulation island: refuse it and say so.</summary>
-    private bool Finite(Vector3 v, string what)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private bool Finite(Vector3 v, string what) =>
+        (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) || Refuse(v, what);
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private bool Refuse(Vector3 v, string what)
     {
-        if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) { return true; }
         (Owner?.Engine?.Log ?? EngineLog.Fallback).Warning($"Rigid body on '{Owner?.Name}' ignored a {what} of {v}.");
         return false;
     }

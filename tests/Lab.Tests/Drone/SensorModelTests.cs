@@ -1,5 +1,6 @@
 using System.Numerics;
 using Strikeline.Lab.Drone;
+using Strikeline.Platform.Core;
 
 namespace Strikeline.Lab.Tests.Drone;
 
@@ -80,5 +81,32 @@ public class SensorModelTests
         var local = mag.worldToLocalPoint(Vector3.Zero, Vector3.UnitY, new Vector3(0, 0, 5), new Vector3(-10, 0, 0));
         Assert.Equal(-5f, local.X, 4);
         Assert.Equal(0f, local.Z, 4);
+    }
+    [Theory]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(0.3f, 0.9f, -0.2f)]
+    [InlineData(-1e-3f, 2e-4f, 5e-4f)]
+    [InlineData(40f, -3f, 12f)]
+    [InlineData(0f, 0f, 0f)]
+    public void Accelerometer_HeadingTurn_IsBitForBitThe45DegreeTurnAboutThatAxis(float x, float y, float z)
+    {
+        var axis = new Vector3(x, y, z);
+        Assert.Equal(MathUtil.AngleAxis(45f, axis), AccelerometerModel.HeadingTurn(axis));
+    }
+
+    [Fact]
+    public void Magnetometer_HeadingToFace_FollowsEveryChangeOfPositionOrPoint()
+    {
+        var mag = new MagnetometerModel(Draws, 0f);
+        Vector3[] own = { new(0, 3, 0), new(0, 3, 0), new(0.001f, 3, 0), new(0.001f, 9, 0), new(0.001f, 9, -5), new(0.001f, 9, -5) };
+        Vector3[] dest = { new(-4, 0, 6), new(4, 0, 6), new(4, 0, 6), new(4, 0, 6), new(4, 0, 6), new(4, 0, 7) };
+        for (int round = 0; round < 2; round++)
+        {
+            for (int i = 0; i < own.Length; i++)
+            {
+                Assert.Equal(MagnetometerModel.getYawToCenterOn(own[i], dest[i]), mag.YawToFace(own[i], dest[i]));
+                Assert.Equal(MagnetometerModel.getYawToCenterOn(own[i], dest[i]), mag.YawToFace(own[i], dest[i]));
+            }
+        }
     }
 }

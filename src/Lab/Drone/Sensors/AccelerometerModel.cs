@@ -18,6 +18,10 @@ public sealed class AccelerometerModel
     public readonly noiseAddVector3 noiseVel;
     public readonly noiseAddVector3 noiseAcc;
 
+    // The 45° turn about +y: its y is the sine and its w the cosine of the half angle, the very
+    // values a 45° turn about any unit axis is built from.
+    private static readonly Quaternion HalfTurnParts = MathUtil.AngleAxis(45f, MathUtil.Up);
+
     public AccelerometerModel(IUniformSource random)
     {
         noiseVel = new noiseAddVector3(random);
@@ -28,7 +32,7 @@ public sealed class AccelerometerModel
     public void Refresh(Vector3 worldVelocity, Quaternion rotation, float dt)
     {
         var up = MathUtil.Rotate(rotation, MathUtil.Up);
-        var q = MathUtil.AngleAxis(45f, up);
+        var q = HeadingTurn(up);
         var local = MathUtil.Rotate(Quaternion.Inverse(rotation), worldVelocity);
         var v = setZeroIflessThan(MathUtil.Rotate(q, local), 0.0001f);
         LocalLinearVelocity = v;
@@ -37,6 +41,10 @@ public sealed class AccelerometerModel
         LocalLinearAcceleration = a;
         LV = setZeroIflessThan(worldVelocity, 0.0001f);
     }
+
+    /// <summary>The same quaternion as <c>MathUtil.AngleAxis(45f, up)</c>, without working out the sine and cosine again.</summary>
+    public static Quaternion HeadingTurn(Vector3 up) =>
+        up.LengthSquared() < 1e-12f ? Quaternion.Identity : new Quaternion(Vector3.Normalize(up) * HalfTurnParts.Y, HalfTurnParts.W);
 
     public Vector3 getLocalLinearVelocity() => noiseVel.getNoise(LocalLinearVelocity);
 

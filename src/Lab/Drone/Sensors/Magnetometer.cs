@@ -34,7 +34,7 @@ public sealed class Magnetometer : Component
     public float getYaw() => model.getYaw();
     public float getYawVel() => model.getYawVel();
 
-    public float getYawToCenterOn(Vector3 destPoint) => MagnetometerModel.getYawToCenterOn(Transform.Position, destPoint);
+    public float getYawToCenterOn(Vector3 destPoint) => model.YawToFace(Transform.Position, destPoint);
 
     public Vector3 worldToLocalPoint(Vector3 worldPt, Vector3 lookingAtPoint) =>
         model.worldToLocalPoint(Transform.Position, Transform.Up, worldPt, lookingAtPoint);
