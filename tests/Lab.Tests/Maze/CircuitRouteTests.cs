@@ -86,6 +86,11 @@ public class CircuitRouteTests
         var pts = route.pointsBetween(new Vector3(0, 0, 10), new Vector3(10, 0, 0), 4);
         Assert.Equal(6, pts.Length);
         for (int k = 1; k <= 6; k++) { Near(route.GetRoutePosition(29f + k * 5f), pts[k - 1]); }
+
+        // A shorter buffer gets the first of them, as many as it holds.
+        var first = new Vector3[3];
+        Assert.Equal(3, route.pointsBetween(new Vector3(0, 0, 10), new Vector3(10, 0, 0), 4, first));
+        Assert.Equal(pts[..3], first);
     }
 
     // ---- The cached segments and the nearest-sample search against a plain reading of the same route ----
