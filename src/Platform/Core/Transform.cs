@@ -29,6 +29,9 @@ public sealed class Transform
     private Quaternion _worldRotation;
     private int _worldPositionVersion = -1;
     private int _worldRotationVersion = -1;
+    // World up, read several times per step by flight code between two pose changes.
+    private Vector3 _up;
+    private int _upVersion = -1;
     // Set on a destroyed subtree that left its parent's child list: no walk reaches it any more.
     private bool _uncached;
 
@@ -120,6 +123,14 @@ public sealed class Transform
         return _worldRotation;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Vector3 RefreshUp()
+    {
+        _up = MathUtil.Rotate(Rotation, MathUtil.Up);
+        _upVersion = _uncached ? Version - 1 : Version;
+        return _up;
+    }
+
     /// <summary>Scale in world space, ignoring skew from rotated parents.</summary>
     public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
 
@@ -130,7 +141,11 @@ public sealed class Transform
     }
 
     public Vector3 Right => MathUtil.Rotate(Rotation, MathUtil.Right);
-    public Vector3 Up => MathUtil.Rotate(Rotation, MathUtil.Up);
+    public Vector3 Up
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _upVersion == Version ? _up : RefreshUp();
+    }
 
     /// <summary>Sets world position and rotation at once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
