@@ -7,16 +7,17 @@ public enum Space { World, Self }
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and the ordered list
-/// of its children. World values are computed from the parent chain on demand; a child keeps its
-/// world position and rotation until its own pose or an ancestor's changes, so repeated reads in
-/// one step cost nothing. Moving a transform raises <see cref="Changed"/> so that systems which
-/// mirror poses (physics) can follow.
+/// of its children. World values are computed from the parent chain on demand; a transform keeps
+/// its world position, rotation and up until its own pose or an ancestor's changes, so repeated
+/// reads in one step cost nothing. Moving a transform raises <see cref="Changed"/> so that systems
+/// which mirror poses (physics) can follow.
 /// </summary>
 /// <remarks>
 /// Hazard: every write of a local pose or of <see cref="Parent"/> must bump <see cref="Version"/>
 /// on this transform and its whole subtree (the walks in <see cref="Touch"/> and
 /// <see cref="BumpVersion"/>), which drops the cached world poses; the cached values are the very
 /// ones the chain formula gives, so a missed bump shows as a stale pose, never as a rounding difference.
+/// Reads fill the cache, so a transform is read from its engine's thread only (as everything in a scene is).
 /// </remarks>
 public sealed class Transform
 {
