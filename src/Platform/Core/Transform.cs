@@ -7,16 +7,17 @@ public enum Space { World, Self }
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and the ordered list
-/// of its children. World values are computed from the parent chain on demand; a child keeps its
-/// world position and rotation until its own pose or an ancestor's changes, so repeated reads in
-/// one step cost nothing. Moving a transform raises <see cref="Changed"/> so that systems which
-/// mirror poses (physics) can follow.
+/// of its children. World values are computed from the parent chain on demand; a transform keeps
+/// its world position, rotation and up until its own pose or an ancestor's changes, so repeated
+/// reads in one step cost nothing. Moving a transform raises <see cref="Changed"/> so that systems
+/// which mirror poses (physics) can follow.
 /// </summary>
 /// <remarks>
 /// Hazard: every write of a local pose or of <see cref="Parent"/> must bump <see cref="Version"/>
 /// on this transform and its whole subtree (the walks in <see cref="Touch"/> and
 /// <see cref="BumpVersion"/>), which drops the cached world poses; the cached values are the very
 /// ones the chain formula gives, so a missed bump shows as a stale pose, never as a rounding difference.
+/// Reads fill the cache, so a transform is read from its engine's thread only (as everything in a scene is).
 /// </remarks>
 public sealed class Transform
 {
@@ -29,6 +30,9 @@ public sealed class Transform
     private Quaternion _worldRotation;
     private int _worldPositionVersion = -1;
     private int _worldRotationVersion = -1;
+    // World up, read several times per step by flight code between two pose changes.
+    private Vector3 _up;
+    private int _upVersion = -1;
     // Set on a destroyed subtree that left its parent's child list: no walk reaches it any more.
     private bool _uncached;
 
@@ -120,6 +124,14 @@ public sealed class Transform
         return _worldRotation;
     }
 
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private Vector3 RefreshUp()
+    {
+        _up = MathUtil.Rotate(Rotation, MathUtil.Up);
+        _upVersion = _uncached ? Version - 1 : Version;
+        return _up;
+    }
+
     /// <summary>Scale in world space, ignoring skew from rotated parents.</summary>
     public Vector3 LossyScale => Parent == null ? _localScale : Parent.LossyScale * _localScale;
 
@@ -130,7 +142,11 @@ public sealed class Transform
     }
 
     public Vector3 Right => MathUtil.Rotate(Rotation, MathUtil.Right);
-    public Vector3 Up => MathUtil.Rotate(Rotation, MathUtil.Up);
+    public Vector3 Up
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => _upVersion == Version ? _up : RefreshUp();
+    }
 
     /// <summary>Sets world position and rotation at once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)

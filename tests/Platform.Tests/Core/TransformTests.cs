@@ -113,6 +113,7 @@ public class TransformTests
         var other = w.Create("Other");
         other.Transform.SetPositionAndRotation(new Vector3(-4, 2, 7), MathUtil.FromEuler(0, -70, 0));
         var before = (leaf.Transform.Position, leaf.Transform.Rotation, mid.Transform.Position, mid.Transform.Rotation);
+        _ = (leaf.Transform.Up, mid.Transform.Up, root.Transform.Up);
 
         var m = mid.Transform;
         switch (change)
@@ -140,6 +141,7 @@ public class TransformTests
 
         AssertFresh(leaf.Transform);
         AssertFresh(mid.Transform);
+        AssertFresh(root.Transform);
         if (moves) { Assert.NotEqual(before, (leaf.Transform.Position, leaf.Transform.Rotation, mid.Transform.Position, mid.Transform.Rotation)); }
     }
 
@@ -187,6 +189,7 @@ public class TransformTests
         var position = t.Parent == null ? t.LocalPosition : t.Parent.TransformPoint(t.LocalPosition);
         Assert.Equal(position, t.Position);
         Assert.Equal(ChainRotation(t), t.Rotation);
+        Assert.Equal(MathUtil.Rotate(ChainRotation(t), MathUtil.Up), t.Up);
     }
 
     private static Quaternion ChainRotation(Transform t) => t.Parent == null ? t.LocalRotation : ChainRotation(t.Parent) * t.LocalRotation;

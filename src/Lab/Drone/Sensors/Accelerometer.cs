@@ -20,7 +20,8 @@ public sealed class Accelerometer : Component
     protected override void OnPhysicsStep()
     {
         var v = _body?.Velocity ?? Vector3.Zero;
-        model.Refresh(v, Transform.Rotation, Clock.FrameTime);
+        var t = Transform;
+        model.Refresh(v, t.Rotation, t.Up, Clock.FrameTime);
     }
 
     public Vector3 getLocalLinearVelocity() => model.getLocalLinearVelocity();

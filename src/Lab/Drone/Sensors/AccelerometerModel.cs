@@ -29,9 +29,12 @@ public sealed class AccelerometerModel
     }
 
     /// <summary>Refreshes the true values from the body's world velocity and rotation, once per physics step.</summary>
-    public void Refresh(Vector3 worldVelocity, Quaternion rotation, float dt)
+    public void Refresh(Vector3 worldVelocity, Quaternion rotation, float dt) =>
+        Refresh(worldVelocity, rotation, MathUtil.Rotate(rotation, MathUtil.Up), dt);
+
+    /// <summary><see cref="Refresh(Vector3, Quaternion, float)"/> with the body's world up already worked out from <paramref name="rotation"/>.</summary>
+    public void Refresh(Vector3 worldVelocity, Quaternion rotation, Vector3 up, float dt)
     {
-        var up = MathUtil.Rotate(rotation, MathUtil.Up);
         var q = HeadingTurn(up);
         var local = MathUtil.Rotate(Quaternion.Inverse(rotation), worldVelocity);
         var v = setZeroIflessThan(MathUtil.Rotate(q, local), 0.0001f);
