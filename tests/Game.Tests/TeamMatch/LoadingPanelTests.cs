@@ -69,7 +69,7 @@ public class LoadingPanelTests
             Assert.Equal(1f, group.Alpha);
             Assert.Equal(0f, rect.AnchoredPosition.X, 3);
             Assert.Equal(TeamMatchLoadingAnimations.RestY, rect.AnchoredPosition.Y, 3);
-            Assert.InRange(picture.Transform.LocalScale.X, 1f, 1.02f);
+            Assert.Equal(1f, picture.Transform.LocalScale.X, 3);
         }
         Assert.Equal(3, seen.Count);
     }

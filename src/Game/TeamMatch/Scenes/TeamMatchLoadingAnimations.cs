@@ -6,7 +6,7 @@ namespace Strikeline.Game.TeamMatch.Scenes;
 /// The map panel's animator: three ways for the chosen map's picture to arrive ("tdmloading" slides it
 /// in from the right, "tdmloading1" zooms it up from small, "tdmloading2" drops it from above and lets
 /// it settle), each fading it in over a quarter to a third of a second, and then the held state that
-/// keeps it at its resting place and lets it breathe a little while the map is prepared (the panel opens
+/// keeps it at its resting place at full size, where its name reads crisp, while the map is prepared (the panel opens
 /// in a waiting state that keeps the picture out of sight until an arrival is played). Tracks write
 /// the panel's "mapImg" child, which carries a canvas group for the fade.
 /// </summary>
@@ -29,8 +29,8 @@ public static class TeamMatchLoadingAnimations
             .Track(MapPath, AnimatedProperty.AnchoredX, Curve.Constant(0f))
             .Track(MapPath, AnimatedProperty.AnchoredY, Curve.Constant(RestY))
             .Track(MapPath, AnimatedProperty.Alpha, Curve.Constant(1f))
-            .Track(MapPath, AnimatedProperty.ScaleX, Breath())
-            .Track(MapPath, AnimatedProperty.ScaleY, Breath()));
+            .Track(MapPath, AnimatedProperty.ScaleX, Curve.Constant(1f))
+            .Track(MapPath, AnimatedProperty.ScaleY, Curve.Constant(1f)));
         var fade = Curve.Smooth(0f, 0f, 0.25f, 1f);
         var slide = c.AddState(teamdeathloading.States[0], new AnimationClip(teamdeathloading.States[0], 0.35f)
             .Track(MapPath, AnimatedProperty.AnchoredX, Curve.Smooth(0f, 720f, 0.3f, 0f))
@@ -56,6 +56,4 @@ public static class TeamMatchLoadingAnimations
         foreach (var s in new[] { slide, zoom, drop }) { c.AddTransition(s, hold).AfterExitTime(1f); }
         return c;
     }
-
-    private static Curve Breath() => Curve.Of(Interpolation.Smooth, (0f, 1f), (2f, 1.015f), (4f, 1f));
 }
