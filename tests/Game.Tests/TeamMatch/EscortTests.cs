@@ -127,4 +127,24 @@ public class EscortTests
         Assert.Single(now);
         Assert.NotSame(escort, now[0]);
     }
+
+    [Fact]
+    public void TheHuman_WalkingAtTheEscort_IsNotHeldUp()
+    {
+        float Walk(bool escortInTheWay)
+        {
+            var (rig, escort) = Setup();
+            using var _ = rig;
+            var pc = rig.Player;
+            escort.Transform.Position = escortInTheWay ? Spot + new Vector3(2.5f, 0f, 0f) : new Vector3(-20f, 0f, -24f);
+            pc.joystick!.input = new Vector2(0f, 1f);
+            rig.Wait(3);
+            Assert.Equal(0, MatchStats.Of(rig.Engine).StuckEvents);
+            return pc.Transform.Position.X - Spot.X;
+        }
+        float free = Walk(escortInTheWay: false);
+        float withEscort = Walk(escortInTheWay: true);
+        Assert.True(free > 6f, $"walked {free} m");
+        Assert.True(withEscort > free - 0.5f, $"walked {withEscort} m past the escort, {free} m alone");
+    }
 }
