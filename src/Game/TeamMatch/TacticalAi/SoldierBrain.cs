@@ -20,10 +20,10 @@ namespace Strikeline.Game.TeamMatch.TacticalAi;
 /// <item>Without one: go to where a mate was shot from, else hunt: walk towards a random enemy's
 /// position, refreshed every few seconds, along the route the planner gives (straight when none).</item>
 /// <item>Escort: one green mate at a time (the one nearest the human when the role is free) stays
-/// with the human instead of hunting: 4 to 10 m from him, in his view where a clear place is, never
-/// in the line he aims along and never by a ladder. It turns on whoever last hurt him (the damage
-/// arrow's soldier) and, while fighting, keeps to the band rather than closing in. The other mates
-/// hunt as before.</item>
+/// with the human instead of hunting: 4 to 10 m from him, in his view where a clear place is (fighting
+/// or not), never in the line he aims along and never by a ladder. It turns on whoever last hurt him
+/// (the damage arrow's soldier) and, while fighting, keeps to the band rather than closing in. The
+/// other mates hunt as before.</item>
 /// <item>Stuck: wanting to move but covering less than 0.2 m, it side-steps after 1 s; after 3 s the
 /// stuck watcher logs a stuck event and has it plan again, then step aside and drop the goal.</item>
 /// </list>
@@ -362,7 +362,7 @@ public sealed class SoldierBrain : Component
         bool inView = EscortGeometry.InView(at, forward, me);
         _outOfViewSince = inView ? -1f : _outOfViewSince < 0f ? now : _outOfViewSince;
         bool settled = EscortGeometry.InBand(at, me) && !NearLadder(me)
-            && (inView || now - _outOfViewSince < 1.5f || Target != null);
+            && (inView || now - _outOfViewSince < 1.5f);
         if (settled)
         {
             HasGoal = false;
