@@ -236,5 +236,5 @@ public sealed class MatchAutoplay : Component
 
     /// <summary>The one-line result of a finished match.</summary>
     public static string ResultLine(teamDeathMnanger m, MatchStats stats, float seconds) => string.Create(CultureInfo.InvariantCulture,
-        $"tdm-result: {(m.IsRedWin ? "red" : "green")} greenKills={m.greenTeam} redKills={m.redTeam} time={seconds:0.0} playerKills={m.playerKillCount} stuck-events={stats.StuckEvents} stuck-max-s={stats.StuckMaxSeconds:0.0}");
+        $"tdm-result: {(m.IsRedWin ? "red" : "green")} greenKills={m.greenTeam} redKills={m.redTeam} time={seconds:0.0} playerKills={m.playerKillCount} stuck-events={stats.StuckEvents} stuck-max-s={stats.StuckMaxSeconds:0.0} escort-near={stats.EscortNearShare:0.00} escort-in-view={stats.EscortInViewShare:0.00}");
 }

@@ -4,13 +4,16 @@ namespace Strikeline.Game.TeamMatch;
 
 /// <summary>
 /// Kills and deaths per fighter of the running match (the scoreboard's figures) and the soldiers'
-/// stuck record (events and the longest stretch), kept by name so respawned copies add to one line.
+/// stuck record (events and the longest stretch), kept by name so respawned copies add to one line,
+/// and how the escorting mate kept to the human (game seconds while both lived, and of those the
+/// seconds within reach and in his view).
 /// </summary>
 public sealed class MatchStats : EngineSystem
 {
     public readonly List<FighterLine> Lines = new();
     public int StuckEvents;
     public float StuckMaxSeconds;
+    public float EscortSeconds, EscortNearSeconds, EscortInViewSeconds;
     /// <summary>Bumped whenever a figure changes, so a display redraws only then.</summary>
     public int Version;
 
@@ -46,11 +49,24 @@ public sealed class MatchStats : EngineSystem
         if (seconds > StuckMaxSeconds) { StuckMaxSeconds = seconds; }
     }
 
+    /// <summary>One frame of the escort beside a living human.</summary>
+    public void Escort(float seconds, bool near, bool inView)
+    {
+        EscortSeconds += seconds;
+        if (near) { EscortNearSeconds += seconds; }
+        if (inView) { EscortInViewSeconds += seconds; }
+    }
+
+    /// <summary>Share of the escorted time spent within reach of the human (0 when nobody escorted).</summary>
+    public float EscortNearShare => EscortSeconds > 0f ? EscortNearSeconds / EscortSeconds : 0f;
+    public float EscortInViewShare => EscortSeconds > 0f ? EscortInViewSeconds / EscortSeconds : 0f;
+
     protected override void SceneLoaded(Scene scene)
     {
         Lines.Clear();
         StuckEvents = 0;
         StuckMaxSeconds = 0f;
+        EscortSeconds = EscortNearSeconds = EscortInViewSeconds = 0f;
         Version++;
     }
 }

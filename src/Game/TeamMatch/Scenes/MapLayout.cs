@@ -6,7 +6,7 @@ namespace Strikeline.Game.TeamMatch.Scenes;
 /// <summary>
 /// A team-match map as data: its look (ground, sky per theme, fog, light), the props of the arena
 /// (walls, houses, crates and the rest) and beyond it, the ladder and the tower it climbs, spawn
-/// points of both sides, the player's respawn points and the pickups. The arena is the square of
+/// points of both sides, the player's respawn points, the pickups and the lamps. The arena is the square of
 /// <see cref="HalfSize"/> metres round the origin, green at negative z, red at positive z.
 /// </summary>
 public sealed record MapLayout(
@@ -26,8 +26,12 @@ public sealed record MapLayout(
     IReadOnlyList<Vector3> RedSpawns,
     IReadOnlyList<Vector3> GreenSpawns,
     IReadOnlyList<Vector3> PlayerSpawns,
-    IReadOnlyList<(Vector3 Position, pickupType Kind)> Pickups)
+    IReadOnlyList<(Vector3 Position, pickupType Kind)> Pickups,
+    IReadOnlyList<MapLamp>? Lamps = null)
 {
+    /// <summary>The map's flame-lit lamps (none when not given).</summary>
+    public IReadOnlyList<MapLamp> LampList => Lamps ?? Array.Empty<MapLamp>();
+
     /// <summary>What is wrong with the layout, or null.</summary>
     public string? Problem()
     {

@@ -33,6 +33,11 @@ public static class MatchMaps
     private static readonly Rgba Hedge = new(0.25f, 0.55f, 0.28f);
     private static readonly Rgba Umbrella = new(0.98f, 0.78f, 0.25f);
 
+    // ----- lamps -----
+    private static readonly Rgba LanternLight = new(1f, 0.7f, 0.38f);
+    private static readonly Rgba TorchLight = new(1f, 0.58f, 0.25f);
+    private static readonly Rgba WorkLight = new(1f, 0.9f, 0.72f);
+
     // ----- snow -----
     private static readonly Rgba Snow = new(0.84f, 0.87f, 0.92f);
     private static readonly Rgba BlueGrey = new(0.5f, 0.57f, 0.66f);
@@ -69,7 +74,13 @@ public static class MatchMaps
         new[] { V(-8, 26), V(0, 27), V(8, 26) },
         new[] { V(-6, -26), V(0, -27), V(6, -26) },
         new[] { V(-12, -24), V(12, -24), V(0, -23) },
-        Pickups());
+        Pickups(),
+        MirrorLamps(new MapLamp[]
+        {
+            // Oil lanterns over the houses' doors.
+            new(S(-12, 2.4f, -10.75f), 180f, LampStyle.WallLantern, LanternLight, 0.6f, 1.4f),
+            new(S(11.25f, 2.6f, -14), -90f, LampStyle.WallLantern, LanternLight, 0.6f, 1.4f),
+        }));
 
     public static readonly MapLayout Poolday = new(
         "TeamDeathScenePoolday", 4, "POOLDAY", Tiles, new Rgba(0.75f, 0.88f, 0.96f),
@@ -102,7 +113,14 @@ public static class MatchMaps
         new[] { V(-8, 26), V(0, 27), V(8, 26) },
         new[] { V(-6, -26), V(0, -27), V(6, -26) },
         new[] { V(-12, -24), V(12, -24), V(0, -23) },
-        Pickups());
+        Pickups(),
+        MirrorLamps(new MapLamp[]
+        {
+            // Garden torches standing in the hedge ends by the flanks, lanterns on the cabanas.
+            new(S(-20, 1.95f, -2.6f), 0f, LampStyle.Torch, TorchLight, 0.7f, 1.6f),
+            new(S(20, 1.95f, -4.6f), 0f, LampStyle.Torch, TorchLight, 0.7f, 1.6f),
+            new(S(-14, 2.1f, -8f), 0f, LampStyle.WallLantern, LanternLight, 0.6f, 1.3f),
+        }));
 
     public static readonly MapLayout SnowBase = new(
         "TeamDeathSceneSnow", 5, "SNOW", Snow, new Rgba(0.82f, 0.86f, 0.92f),
@@ -128,7 +146,13 @@ public static class MatchMaps
         new[] { V(-8, 26), V(0, 27), V(8, 26) },
         new[] { V(-6, -26), V(0, -27), V(6, -26) },
         new[] { V(-12, -24), V(12, -24), V(0, -23) },
-        Pickups());
+        Pickups(),
+        MirrorLamps(new MapLamp[]
+        {
+            // Caged work lamps on the containers, on a failing supply.
+            new(S(-12, 2.2f, -7.55f), 0f, LampStyle.WallLantern, WorkLight, 0.5f, 1.5f),
+            new(S(10.55f, 2.2f, -15), -90f, LampStyle.WallLantern, WorkLight, 0.5f, 1.5f),
+        }));
 
     public static readonly IReadOnlyList<MapLayout> All = Checked(new[] { Desert, Poolday, SnowBase });
 
@@ -157,6 +181,14 @@ public static class MatchMaps
         {
             all.Add(p with { Base = new Vector3(-p.Base.X, p.Base.Y, -p.Base.Z) });
         }
+        return all.ToArray();
+    }
+
+    /// <summary>Adds each lamp's twin turned half round the centre.</summary>
+    private static MapLamp[] MirrorLamps(MapLamp[] half)
+    {
+        var all = new List<MapLamp>(half);
+        foreach (var l in half) { all.Add(l with { At = new Vector3(-l.At.X, l.At.Y, -l.At.Z), Yaw = l.Yaw + 180f }); }
         return all.ToArray();
     }
 

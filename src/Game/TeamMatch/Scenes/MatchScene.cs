@@ -14,7 +14,7 @@ namespace Strikeline.Game.TeamMatch.Scenes;
 /// Builds a team-match map scene from its layout:
 /// <code>
 /// TDMPM_Manager, teamDeathMnanger   the pre-match and the match (with the respawn protection)
-/// Sun, Spot Light, ground, arena, scenery, ladder
+/// Sun, Spot Light (with the lamps' flickering lights), lamps, ground, arena, scenery, ladder
 /// spawnPoints                       red 0..2, green 0..2, player 0..2
 /// playerController                  the human (tag "Player"): capsule, controller, slots, buttons, look, automatic fire
 ///   Main Camera                     hit caster; weaponRoot with one kit weapon per slot, throwers, arms; weapon camera
@@ -146,6 +146,7 @@ public static class MatchScene
         sl.SpotAngle = 150f;
         sl.Intensity = 0.45f;
         sl.Color = new Rgba(1f, 0.92f, 0.75f);
+        Lamps(scene, map, spot);
 
         var ground = scene.CreateObject("ground");
         ground.Transform.LocalScale = new Vector3(60f, 1f, 60f);
@@ -161,6 +162,68 @@ public static class MatchScene
         var scenery = scene.CreateObject("scenery");
         for (int i = 0; i < map.Scenery.Count; i++) { Prop(scenery, "scenery" + i, map.Scenery[i], solid: false); }
         Ladder(scene, map);
+    }
+
+    /// <summary>
+    /// The map's lamps: fixtures that always stand, and their flame lights under "Spot Light", so the
+    /// darker theme, which alone shows that object, lights them and the brighter themes leave them out.
+    /// Each light wavers on its own noise curve.
+    /// </summary>
+    private static void Lamps(Scene scene, MapLayout map, SceneObject nightLights)
+    {
+        var lamps = map.LampList;
+        if (lamps.Count == 0) { return; }
+        var root = scene.CreateObject("lamps");
+        var iron = new Rgba(0.16f, 0.15f, 0.14f);
+        var pole = new Rgba(0.5f, 0.38f, 0.24f);
+        for (int i = 0; i < lamps.Count; i++)
+        {
+            var l = lamps[i];
+            var facing = MathUtil.Rotate(MathUtil.FromEuler(0f, l.Yaw, 0f), MathUtil.Forward);
+            var fixture = root.CreateChild("lamp" + i);
+            fixture.Transform.Position = l.At;
+            fixture.Transform.Rotation = MathUtil.FromEuler(0f, l.Yaw, 0f);
+            var flame = new Material("lampFlame" + i) { Color = l.Light * 1.1f, Unlit = true };
+            if (l.Style == LampStyle.WallLantern)
+            {
+                LampPiece(fixture, "bracket", new Vector3(0f, 0.2f, -0.14f), new Vector3(0.05f, 0.05f, 0.3f), iron);
+                LampPiece(fixture, "cap", new Vector3(0f, 0.17f, 0f), new Vector3(0.24f, 0.05f, 0.24f), iron);
+                LampPiece(fixture, "base", new Vector3(0f, -0.16f, 0f), new Vector3(0.2f, 0.04f, 0.2f), iron);
+                var glow = LampPiece(fixture, "glass", Vector3.Zero, new Vector3(0.15f, 0.28f, 0.15f), l.Light);
+                glow.SharedMaterial = flame;
+            }
+            else
+            {
+                float h = l.At.Y;
+                LampPiece(fixture, "pole", new Vector3(0f, -h * 0.5f, 0f), new Vector3(0.07f, h * 0.5f, 0.07f), pole, PrimitiveShape.Cylinder);
+                LampPiece(fixture, "cup", new Vector3(0f, -0.08f, 0f), new Vector3(0.16f, 0.08f, 0.16f), iron, PrimitiveShape.Cylinder);
+                var glow = LampPiece(fixture, "flame", new Vector3(0f, 0.08f, 0f), new Vector3(0.15f, 0.24f, 0.15f), l.Light, PrimitiveShape.Sphere);
+                glow.SharedMaterial = flame;
+            }
+            var lightObj = nightLights.CreateChild("lampLight" + i);
+            // A little out from the flame, so the wall behind a lantern takes its light too.
+            lightObj.Transform.Position = l.At + facing * 0.3f;
+            var light = lightObj.AddComponent<Light>();
+            light.Kind = LightKind.Point;
+            light.Range = MapLamp.Range;
+            light.Color = l.Light;
+            light.Intensity = l.MinIntensity;
+            var flicker = lightObj.AddComponent<Lightflicker>();
+            flicker.mylight = light;
+            flicker.minFlickerIntensity = l.MinIntensity;
+            flicker.maxFlickerIntensity = l.MaxIntensity;
+        }
+    }
+
+    private static ShapeRenderer LampPiece(SceneObject parent, string name, Vector3 at, Vector3 size, Rgba colour, PrimitiveShape shape = PrimitiveShape.Box)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.LocalPosition = at;
+        o.Transform.LocalScale = size;
+        var r = o.AddComponent<ShapeRenderer>();
+        r.Shape = shape;
+        r.Color = colour;
+        return r;
     }
 
     private static void Prop(SceneObject parent, string name, MapProp p, bool solid)

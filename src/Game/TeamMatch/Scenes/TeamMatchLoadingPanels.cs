@@ -38,6 +38,8 @@ public static class TeamMatchLoadingPanels
         loading.loading1 = first;
         loading.loading2 = second;
         loading.Animloading2 = second.GetComponent<Animator>() ?? second.AddComponent<Animator>();
+        loading.Animloading2.Controller = TeamMatchLoadingAnimations.Panel;
+        if (menu.mapImg is { } picture && picture.GetComponent<CanvasGroup>() == null) { picture.AddComponent<CanvasGroup>(); }
         var watcher = canvas.AddComponent<TeamMatchLoading>();
         watcher.Menu = menu;
         watcher.ProgressFill = fill;

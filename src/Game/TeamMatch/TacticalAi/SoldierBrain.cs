@@ -19,6 +19,11 @@ namespace Strikeline.Game.TeamMatch.TacticalAi;
 /// second, then searched for where they were last seen.</item>
 /// <item>Without one: go to where a mate was shot from, else hunt: walk towards a random enemy's
 /// position, refreshed every few seconds, along the route the planner gives (straight when none).</item>
+/// <item>Escort: one green mate at a time (the one nearest the human when the role is free) stays
+/// with the human instead of hunting: 4 to 10 m from him, in his view where a clear place is (fighting
+/// or not), never in the line he aims along and never by a ladder. It turns on whoever last hurt him
+/// (the damage arrow's soldier) and, while fighting, keeps to the band rather than closing in. The
+/// other mates hunt as before.</item>
 /// <item>Stuck: wanting to move but covering less than 0.2 m, it side-steps after 1 s; after 3 s the
 /// stuck watcher logs a stuck event and has it plan again, then step aside and drop the goal.</item>
 /// </list>
@@ -47,6 +52,8 @@ public sealed class SoldierBrain : Component
     [NotCopied] public Vector3 Goal;
     [NotCopied] public bool HasGoal;
     [NotCopied] public float StuckSeconds;
+    /// <summary>The human this mate escorts while it holds that role.</summary>
+    [NotCopied] public SoldierTarget? Escorting;
 
     [NotCopied] private readonly List<Vector3> _path = new();
     [NotCopied] private int _pathIndex;
@@ -70,6 +77,11 @@ public sealed class SoldierBrain : Component
     [NotCopied] private float _lastPlan = -100f;
     [NotCopied] private float _strafeSign = 1f;
     [NotCopied] private float _strafeUntil;
+    [NotCopied] private SoldierTarget? _humansFoe;
+    [NotCopied] private float _humansFoeUntil = -1f;
+    [NotCopied] private float _escortSide = 1f;
+    [NotCopied] private float _outOfViewSince = -1f;
+    [NotCopied] private Vector3[] _ladders = Array.Empty<Vector3>();
 
     public float Speed { get; private set; }
 
@@ -84,6 +96,7 @@ public sealed class SoldierBrain : Component
 
     protected override void OnDisabled()
     {
+        Escorting = null;
         Speed = 0f;
         if (Body != null) { Body.Speed = 0f; Body.Aiming = false; }
     }
@@ -138,7 +151,16 @@ public sealed class SoldierBrain : Component
         Vector3 move = Vector3.Zero;
         bool wantMove = false;
         float speed = Kind.WalkSpeed;
-        if (Target != null)
+        var human = Escorting != null && Escorting.IsActiveAndEnabled && Escorting.IsAlive ? Escorting : null;
+        if (human != null && _coverUntil <= now)
+        {
+            if (Target != null) { Engage(now, dt); }
+            else if (Body != null) { Body.Aiming = now - _lastSeenTime < 0.5f; }
+            wantMove = Escort(human, now, out move, out speed);
+            MatchStats.Of(Engine).Escort(dt, EscortGeometry.Distance(human.Transform.Position, Transform.Position) <= EscortGeometry.Far,
+                EscortGeometry.InView(human.Transform.Position, human.Player!.forward, Transform.Position));
+        }
+        else if (Target != null)
         {
             Engage(now, dt);
             if (_coverUntil > now)
@@ -169,7 +191,7 @@ public sealed class SoldierBrain : Component
         }
 
         if (_sideStepUntil > now) { move = _sideStep; wantMove = true; }
-        Step(move, speed, dt, face: Target == null);
+        Step(move, speed, dt, face: Target == null && (human == null || wantMove));
         WatchProgress(now, wantMove, dt);
     }
 
@@ -180,6 +202,14 @@ public sealed class SoldierBrain : Component
         if (Target != null && (!Target.IsActiveAndEnabled || !Target.IsAlive))
         {
             Target = null;
+        }
+        if (Green) { TakeEscortRole(); }
+        if (Escorting != null && HumansFoe(now) is { } foe)
+        {
+            if (foe != Target) { Acquire(foe, instant: true); }
+            _lastSeen = foe.Transform.Position;
+            _lastSeenTime = now;
+            return;
         }
         SoldierTarget? best = null;
         float bestD = float.MaxValue;
@@ -257,6 +287,132 @@ public sealed class SoldierBrain : Component
         return !world.LineCast(eye, basePos + new Vector3(0f, 1.6f, 0f), MatchTags.SightMask, includeTriggers: false)
             || !world.LineCast(eye, basePos + new Vector3(0f, 1.2f, 0f), MatchTags.SightMask, includeTriggers: false)
             || !world.LineCast(eye, basePos + new Vector3(0f, 0.9f, 0f), MatchTags.SightMask, includeTriggers: false);
+    }
+
+    // ----- escorting the human -----
+
+    /// <summary>Takes the escort role when no living mate holds it and this one is the nearest to the human.</summary>
+    private void TakeEscortRole()
+    {
+        if (Escorting != null)
+        {
+            if (!Escorting.IsActiveAndEnabled) { Escorting = null; }
+            return;
+        }
+        SoldierTarget? human = null;
+        var all = SoldierTarget.Active;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var t = all[i];
+            if (t.Green && t.Player != null && t.Owner.Tag == MatchTags.Player) { human = t; break; }
+        }
+        if (human == null) { return; }
+        var at = human.Transform.Position;
+        SoldierBrain? nearest = null;
+        float nearestD = float.MaxValue;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var mate = all[i].Health?.Brain;
+            if (mate == null || !mate.Green || !mate.IsActiveAndEnabled || !all[i].IsAlive) { continue; }
+            if (mate.Escorting != null) { return; }
+            float d = Vector3.DistanceSquared(mate.Transform.Position, at);
+            if (d < nearestD) { nearestD = d; nearest = mate; }
+        }
+        if (nearest != this) { return; }
+        Escorting = human;
+        var ladders = Engine.FindComponents<LadderTrigger>();
+        _ladders = new Vector3[ladders.Length];
+        for (int i = 0; i < ladders.Length; i++) { _ladders[i] = Flat(ladders[i].Transform.Position); }
+        _escortSide = EscortGeometry.SideOf(at, human.Player!.forward, Transform.Position);
+    }
+
+    /// <summary>The soldier who last hurt the human (the one the damage arrow points at), while it is fresh, alive and in sight.</summary>
+    private SoldierTarget? HumansFoe(float now)
+    {
+        var arrow = DemageArrowIndicator.instance;
+        if (arrow?.Target is { IsDestroyed: false } shooter && (arrow.canvasGroup == null || arrow.canvasGroup.Alpha > 0f))
+        {
+            var t = shooter.GetComponent<SoldierTarget>();
+            if (t != null && t.Green != Green && t != _humansFoe) { _humansFoe = t; }
+            if (t == _humansFoe) { _humansFoeUntil = now + 6f; }
+        }
+        var foe = _humansFoe;
+        if (foe == null || now > _humansFoeUntil || !foe.IsActiveAndEnabled || !foe.IsAlive) { _humansFoe = null; return null; }
+        if (Vector3.Distance(foe.Transform.Position, Transform.Position) > Skill.Sight || !Visible(foe)) { return null; }
+        return foe;
+    }
+
+    /// <summary>The escort's step: out of the aim line first, then back into the band and the human's view, else hold.</summary>
+    private bool Escort(SoldierTarget human, float now, out Vector3 move, out float speed)
+    {
+        var pc = human.Player!;
+        var me = Transform.Position;
+        var at = human.Transform.Position;
+        var forward = pc.forward;
+        speed = Kind.RunSpeed;
+        var eye = pc.mycamera?.Position ?? at + new Vector3(0f, 1.75f, 0f);
+        var aim = pc.mycamera?.Forward ?? forward;
+        if (EscortGeometry.InAimLine(eye, aim, me))
+        {
+            move = EscortGeometry.OutOfAimLine(eye, aim, me);
+            _escortSide = EscortGeometry.SideOf(at, forward, me + move);
+            HasGoal = false;
+            return true;
+        }
+        bool inView = EscortGeometry.InView(at, forward, me);
+        _outOfViewSince = inView ? -1f : _outOfViewSince < 0f ? now : _outOfViewSince;
+        bool settled = EscortGeometry.InBand(at, me) && !NearLadder(me)
+            && (inView || now - _outOfViewSince < 1.5f);
+        if (settled)
+        {
+            HasGoal = false;
+            move = Vector3.Zero;
+            if (Target == null) { Turn(forward, Clock.FrameTime); }
+            return false;
+        }
+        var slot = ChooseSlot(human, at, forward);
+        if (!HasGoal || Flat(slot - Goal).LengthSquared() > 2f * 2f && now - _lastPlan > 1f)
+        {
+            Goal = slot;
+            HasGoal = true;
+            _goalUntil = now + 5f;
+            Plan(now);
+        }
+        if (EscortGeometry.Distance(at, me) < EscortGeometry.Far) { speed = Kind.WalkSpeed; }
+        return Follow(out move);
+    }
+
+    /// <summary>The nearest-to-front place around the human that he can see clear and that keeps off ladders; the current side first.</summary>
+    private Vector3 ChooseSlot(SoldierTarget human, Vector3 at, Vector3 forward)
+    {
+        var world = Engine.GetSystem<PhysicsWorld>();
+        var eye = at + new Vector3(0f, EyeHeight, 0f);
+        var bearings = EscortGeometry.SlotBearings;
+        for (int i = 0; i < bearings.Length; i++)
+        {
+            for (int s = 0; s < 2; s++)
+            {
+                float side = s == 0 ? _escortSide : -_escortSide;
+                var p = EscortGeometry.Slot(at, forward, bearings[i], side);
+                if (NearLadder(p)) { continue; }
+                if (world.LineCast(eye, p + new Vector3(0f, 1.2f, 0f), MatchTags.SightMask, includeTriggers: false)) { continue; }
+                _escortSide = side;
+                return p;
+            }
+        }
+        // Nowhere clear: close in behind him.
+        var back = Flat(at - forward * EscortGeometry.Near);
+        return back;
+    }
+
+    private bool NearLadder(Vector3 p)
+    {
+        var flat = Flat(p);
+        for (int i = 0; i < _ladders.Length; i++)
+        {
+            if (Vector3.DistanceSquared(flat, _ladders[i]) < EscortGeometry.LadderClearance * EscortGeometry.LadderClearance) { return true; }
+        }
+        return false;
     }
 
     // ----- fighting -----
