@@ -135,12 +135,7 @@ public sealed class SharedRandom : IEngineService
     public uint NextUInt()
     {
         if (_normalCount != 0) { Settle(); }
-        uint result = RotL(_s1 * 5, 7) * 9;
-        uint t = _s1 << 9;
-        _s2 ^= _s0; _s3 ^= _s1; _s1 ^= _s2; _s0 ^= _s3;
-        _s2 ^= t;
-        _s3 = RotL(_s3, 11);
-        return result;
+        return Step(ref _s0, ref _s1, ref _s2, ref _s3);
     }
 
     /// <summary>Uniform in [0, 1], both ends included.</summary>
@@ -195,7 +190,7 @@ public sealed class SharedRandom : IEngineService
         _normalCount = _normalNext = 0;
     }
 
-    // One xoshiro128** step on a copy of the state.
+    // One xoshiro128** step of the state given.
     private static uint Step(ref uint s0, ref uint s1, ref uint s2, ref uint s3)
     {
         uint result = RotL(s1 * 5, 7) * 9;

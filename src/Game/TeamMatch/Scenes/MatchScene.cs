@@ -215,16 +215,8 @@ public static class MatchScene
         }
     }
 
-    private static ShapeRenderer LampPiece(SceneObject parent, string name, Vector3 at, Vector3 size, Rgba colour, PrimitiveShape shape = PrimitiveShape.Box)
-    {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalScale = size;
-        var r = o.AddComponent<ShapeRenderer>();
-        r.Shape = shape;
-        r.Color = colour;
-        return r;
-    }
+    private static ShapeRenderer LampPiece(SceneObject parent, string name, Vector3 at, Vector3 size, Rgba colour, PrimitiveShape shape = PrimitiveShape.Box) =>
+        ModelParts.Add(parent, name, shape, at, size, colour);
 
     private static void Prop(SceneObject parent, string name, MapProp p, bool solid)
     {
