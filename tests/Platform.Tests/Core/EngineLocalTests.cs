@@ -28,7 +28,7 @@ public class EngineLocalTests
         {
             var w = new TestWorld();
             var mine = w.Create(name).AddComponent<Manager>();
-            start.SignalAndWait();
+            Assert.True(start.SignalAndWait(TimeSpan.FromSeconds(30)), "the other engine's thread never started its frames");
             for (int i = 0; i < 200; i++)
             {
                 w.Frames(1);
@@ -40,10 +40,22 @@ public class EngineLocalTests
         }
         var seenA = new List<string>();
         var seenB = new List<string>();
-        var a = new Thread(() => Run("A", seenA));
-        var b = new Thread(() => Run("B", seenB));
-        a.Start(); b.Start();
+        // A failure on either thread comes back here as the test's own, rather than ending the test run.
+        Exception? failure = null;
+        Thread Start(string name, List<string> seen)
+        {
+            var t = new Thread(() =>
+            {
+                try { Run(name, seen); }
+                catch (Exception e) { Interlocked.CompareExchange(ref failure, e, null); }
+            });
+            t.Start();
+            return t;
+        }
+        var a = Start("A", seenA);
+        var b = Start("B", seenB);
         a.Join(); b.Join();
+        if (failure != null) { throw new InvalidOperationException("an engine thread failed", failure); }
         Assert.Equal(Enumerable.Repeat("A", 200), seenA);
         Assert.Equal(Enumerable.Repeat("B", 200), seenB);
     }
