@@ -372,13 +372,13 @@ public sealed class Transform
     }
 
     /// <summary>One pass over the subtree: every descendant's pose moved with this one.</summary>
-    private void Touch() => Touch(this);
+    private void Touch() => TouchTree(this);
 
-    private static void Touch(Transform t)
+    private static void TouchTree(Transform t)
     {
         t.Version++;
         t.Changed?.Invoke(t);
-        for (int i = 0; i < t._children.Count; i++) { Touch(t._children[i]); }
+        for (int i = 0; i < t._children.Count; i++) { TouchTree(t._children[i]); }
     }
 
     private static void BumpVersion(Transform t)
