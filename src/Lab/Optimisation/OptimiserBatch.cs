@@ -84,7 +84,7 @@ public static class OptimiserBatch
         engine.Scenes.Register(-1, "reflight", scene =>
         {
             scene.Engine.Clock.PhysicsStep = DroneTemplates.PhysicsStep;
-            LabScenes.AddGroundCollider(scene.CreateObject("Ground"), 400f);
+            LabScenes.AddGround(scene, 400f, visible: false);
         });
         engine.LoadSceneNow("reflight");
         GeneticSettings.For(engine).timelimit = seconds;
@@ -150,14 +150,18 @@ public static class OptimiserBatch
         {
             var best = runs.Where(r => g < r.Generations.Count).Select(r => r.Generations[g].Best).Where(float.IsFinite).ToArray();
             var mean = runs.Where(r => g < r.Generations.Count).Select(r => r.Generations[g].Mean).Where(float.IsFinite).ToArray();
-            rows.Add(new[]
-            {
-                g + 1, Median(best), best.Length > 0 ? best.Min() : float.NaN, best.Length > 0 ? best.Max() : float.NaN,
-                Median(mean), mean.Length > 0 ? mean.Min() : float.NaN, mean.Length > 0 ? mean.Max() : float.NaN,
-            });
+            rows.Add(SpreadRow(g + 1, best, mean));
         }
         return rows;
     }
+
+    /// <summary>A table row: the index, then median, min and max of <paramref name="a"/>, then of <paramref name="b"/> (NaN for an empty series).</summary>
+    private static float[] SpreadRow(int index, float[] a, float[] b) =>
+        new[] { index, Median(a), Min(a), Max(a), Median(b), Min(b), Max(b) };
+
+    private static float Min(float[] v) => v.Length > 0 ? v.Min() : float.NaN;
+
+    private static float Max(float[] v) => v.Length > 0 ? v.Max() : float.NaN;
 
     public static readonly string[] TableColumns = { "generation", "best-median", "best-min", "best-max", "mean-median", "mean-min", "mean-max" };
 
@@ -224,7 +228,7 @@ public static class OptimiserBatch
         {
             var score = runs.Where(r => b < r.Batches.Count).Select(r => r.Batches[b].Score).ToArray();
             var best = runs.Where(r => b < r.Batches.Count).Select(r => r.Batches[b].Best).ToArray();
-            rows.Add(new[] { b + 1, Median(score), score.Min(), score.Max(), Median(best), best.Min(), best.Max() });
+            rows.Add(SpreadRow(b + 1, score, best));
         }
         var saver = new dataSaver("twiddle-seeds", new[] { "batch", "score-median", "score-min", "score-max", "best-median", "best-min", "best-max" }, labRoot, log);
         foreach (var r in rows) { saver.addLine(r); }
