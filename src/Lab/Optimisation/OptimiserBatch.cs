@@ -210,8 +210,8 @@ public static class OptimiserBatch
         foreach (var r in table) { saver.addLine(r); }
         saver.saveOnFile();
         output.WriteLine(Summary(runs, generations));
-        TryChart(Path.Combine(labRoot, "ga-fitness.png"), "Genetic algorithm: fitness per generation (median over seeds)", "generation", "normalised fitness",
-            table.Select(r => (double)r[0]).ToArray(), log,
+        FitnessChart.TrySave(log, Path.Combine(labRoot, "ga-fitness.png"), "Genetic algorithm: fitness per generation (median over seeds)", "generation", "normalised fitness",
+            table.Select(r => (double)r[0]).ToArray(),
             ("best", table.Select(r => (double)r[1]).ToArray()), ("mean", table.Select(r => (double)r[4]).ToArray()));
         output.WriteLine("files: " + labRoot);
         return runs.All(r => r.Generations.Count >= generations) ? 0 : 1;
@@ -234,8 +234,8 @@ public static class OptimiserBatch
         foreach (var r in rows) { saver.addLine(r); }
         saver.saveOnFile();
         output.WriteLine(TwiddleSummary(runs, batches));
-        TryChart(Path.Combine(labRoot, "twiddle-trend.png"), "Twiddle tuner: batch score (median over seeds)", "batch", "summed normalised fitness",
-            rows.Select(r => (double)r[0]).ToArray(), log,
+        FitnessChart.TrySave(log, Path.Combine(labRoot, "twiddle-trend.png"), "Twiddle tuner: batch score (median over seeds)", "batch", "summed normalised fitness",
+            rows.Select(r => (double)r[0]).ToArray(),
             ("batch score", rows.Select(r => (double)r[1]).ToArray()), ("best so far", rows.Select(r => (double)r[4]).ToArray()));
         output.WriteLine("files: " + labRoot);
         return runs.All(r => r.Batches.Count >= batches) ? 0 : 1;
@@ -243,15 +243,6 @@ public static class OptimiserBatch
 
     /// <summary>With several seeds each run writes its files into a folder of its own, so no two runs write the same file.</summary>
     public static string SeedFolder(string root, int seed, int seedCount) => seedCount > 1 ? Path.Combine(root, "seed-" + seed.ToString(C)) : root;
-
-    private static void TryChart(string path, string title, string x, string y, double[] xs, EngineLog log, params (string, double[])[] series)
-    {
-        try { FitnessChart.Save(path, title, x, y, xs, series); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or TypeInitializationException)
-        {
-            log.Warning($"Could not write the chart {path}: {e.Message}");
-        }
-    }
 
     /// <summary>Runs <paramref name="work"/> with a log of its own, then passes that log's warnings and errors on to <paramref name="target"/>.</summary>
     private static T WithOwnLog<T>(EngineLog target, int seed, Func<EngineLog, T> work)
