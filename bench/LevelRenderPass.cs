@@ -1,6 +1,4 @@
-using Strikeline.Game;
 using Strikeline.Game.Level;
-using Strikeline.Platform.Core;
 using Strikeline.Platform.Kits.FirstPerson;
 
 namespace Strikeline.Bench;
@@ -15,9 +13,7 @@ public static class LevelRenderPass
 
     public static int Run(int frames)
     {
-        var registry = new SceneRegistry();
-        GameScenes.Register(registry);
-        var engine = new Engine(new EngineOptions { Log = new EngineLog(writeToConsole: false), Scenes = registry, Seed = 2 });
+        var engine = BenchEngines.Game(2);
         CampaignRun.Start(engine, 1, 20, autoplay: true);
         return WindowFramePass.Run(engine, "render-level", "Strikeline render benchmark (campaign level)", Warmup, frames,
             () => { if (PlayerState.instance is { } p) { p.hitPoints = PlayerState.FullHitPoints; } });

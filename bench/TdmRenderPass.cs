@@ -1,7 +1,5 @@
-using Strikeline.Game;
 using Strikeline.Game.TeamMatch;
 using Strikeline.Game.TeamMatch.Scenes;
-using Strikeline.Platform.Core;
 
 namespace Strikeline.Bench;
 
@@ -15,11 +13,8 @@ public static class TdmRenderPass
 
     public static int Run(int frames)
     {
-        var registry = new SceneRegistry();
-        GameScenes.Register(registry);
-        TeamMatchScenes.Register(registry);
         MatchAutoplay.Requested = true;
-        var engine = new Engine(new EngineOptions { Log = new EngineLog(writeToConsole: false), Scenes = registry, Seed = 2 });
+        var engine = BenchEngines.Game(2, teamMatch: true);
         engine.LoadSceneNow(MatchMaps.Desert.SceneName);
         int code = WindowFramePass.Run(engine, "render-tdm", "Strikeline render benchmark (team match)", Warmup, frames);
         MatchAutoplay.Requested = false;
