@@ -27,8 +27,6 @@ public sealed class OnRespawnTransparent : Component
     public Animator[] blinkerAnim = Array.Empty<Animator>();
     public weaponselector? weaponSelectorObj;
 
-    [NotCopied] private readonly List<MeshRenderer> _scratch = new();
-
     protected override void OnCreate() => instance = this;
 
     public void changeTransparentMat(SceneObject mainObj, SceneObject? obj, bool isPlayerTeam)

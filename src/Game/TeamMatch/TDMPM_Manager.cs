@@ -91,12 +91,7 @@ public sealed class TDMPM_Manager : Component
         }
         counterText?.Owner.SetActive(false);
         if (cemeraGray != null) { cemeraGray.GreyScale = false; }
-        if (manager != null)
-        {
-            manager.gamePlayPanel?.SetActive(true);
-            manager.minimap?.SetActive(true);
-            manager.fpsGameplay?.SetActive(true);
-        }
+        manager?.ShowPlay(true);
         audioSource?.PlayOnce(letsGosound);
         warsounds?.Play();
     }

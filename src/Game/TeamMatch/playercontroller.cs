@@ -351,9 +351,7 @@ public sealed class playercontroller : Component
         if (manager != null)
         {
             manager.playerSpwanPanel?.SetActive(true);
-            manager.gamePlayPanel?.SetActive(false);
-            manager.minimap?.SetActive(false);
-            manager.fpsGameplay?.SetActive(false);
+            manager.ShowPlay(false);
             manager.timeRemaining = 4f;
         }
         MatchStats.Of(Engine).Death(Owner.Name, true, lastAttacker);
@@ -412,9 +410,7 @@ public sealed class playercontroller : Component
         if (m != null)
         {
             m.playerSpwanPanel?.SetActive(false);
-            m.gamePlayPanel?.SetActive(true);
-            m.minimap?.SetActive(true);
-            m.fpsGameplay?.SetActive(true);
+            m.ShowPlay(true);
         }
         if (tempDeathPlayer != null) { Destroy(tempDeathPlayer); tempDeathPlayer = null; }
     }

@@ -106,9 +106,7 @@ public sealed class teamDeathMnanger : Component
         {
             var s = SpawnEnemy(e);
             if (s == null || !pre) { continue; }
-            gamePlayPanel?.SetActive(false);
-            minimap?.SetActive(false);
-            fpsGameplay?.SetActive(false);
+            ShowPlay(false);
             tdmpmManager!.enemyTeamPM.Add(s);
             Freeze(s);
             s.GetComponent<SoldierTarget>().SetEnabledSafe(false);
@@ -214,6 +212,14 @@ public sealed class teamDeathMnanger : Component
         }
     }
 
+    /// <summary>Shows or hides what the player plays with: the gameplay panel, the minimap and the touch set.</summary>
+    public void ShowPlay(bool show)
+    {
+        gamePlayPanel?.SetActive(show);
+        minimap?.SetActive(show);
+        fpsGameplay?.SetActive(show);
+    }
+
     /// <summary>The object carrying a soldier's body mesh: the second child of its first child.</summary>
     public static SceneObject? BodyOf(SceneObject soldier) =>
         soldier.Transform.ChildCount > 0 && soldier.Transform.GetChild(0).ChildCount > 1 ? soldier.Transform.GetChild(0).GetChild(1).Owner : null;
@@ -247,9 +253,7 @@ public sealed class teamDeathMnanger : Component
     {
         IsComplete = true;
         Services.Ads.HideBanner();
-        gamePlayPanel?.SetActive(false);
-        minimap?.SetActive(false);
-        fpsGameplay?.SetActive(false);
+        ShowPlay(false);
         winPanel?.SetActive(true);
         CompletedScores();
         bool red = MatchRules.RedWins(greenTeam, TotalKills);

@@ -89,17 +89,6 @@ public sealed class weaponPickup : Component
         return Spawn(template, Transform.Position, Transform.Rotation, Transform);
     }
 
-    /// <summary>The row whose model is shown and whose reward is paid.</summary>
-    public PickupRow? ChosenRow => TypePickup switch
-    {
-        pickupType.gun => Row(pickupGuns, gunNumber),
-        pickupType.health => Row(pickupHealths, healthpickupNumber),
-        pickupType.coin => Row(pickupCoin, coinpickNumber),
-        pickupType.cash => Row(pickupCash, cashpickNumber),
-        pickupType.grenade => Row(pickupGrenade, grenadeNumber),
-        _ => Row(pickSmokeGrenade, smokeGrenadeNumber),
-    };
-
     private static PickupRow? Row(PickupRow[] rows, int i) => i >= 0 && i < rows.Length ? rows[i] : null;
 
     protected override void OnTriggerStaying(Collider other)

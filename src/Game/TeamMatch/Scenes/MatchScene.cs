@@ -554,13 +554,8 @@ public static class MatchScene
         return t;
     }
 
-    private static void Piece(SceneObject parent, Vector3 at, Vector3 size, Rgba colour)
-    {
-        var o = parent.CreateChild("part");
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalScale = size;
-        o.AddComponent<ShapeRenderer>().Color = colour;
-    }
+    private static void Piece(SceneObject parent, Vector3 at, Vector3 size, Rgba colour) =>
+        ModelParts.Add(parent, "part", PrimitiveShape.Box, at, size, colour);
 
     // ----- pickups -----
 
@@ -654,12 +649,6 @@ public static class MatchScene
         return t;
     }
 
-    private static void Round(SceneObject parent, Vector3 size, Rgba colour, bool sphere = false)
-    {
-        var o = parent.CreateChild("part");
-        o.Transform.LocalScale = size;
-        var r = o.AddComponent<ShapeRenderer>();
-        r.Shape = sphere ? PrimitiveShape.Sphere : PrimitiveShape.Cylinder;
-        r.Color = colour;
-    }
+    private static void Round(SceneObject parent, Vector3 size, Rgba colour, bool sphere = false) =>
+        ModelParts.Add(parent, "part", sphere ? PrimitiveShape.Sphere : PrimitiveShape.Cylinder, Vector3.Zero, size, colour);
 }

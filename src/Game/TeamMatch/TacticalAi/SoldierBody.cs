@@ -22,8 +22,6 @@ public sealed class SoldierBody : Component
     [NotCopied] private float _fall = -1f;
     [NotCopied] private float _raise;
 
-    public bool IsFallen => _fall >= 1f;
-
     public void Flinch() => _flinch = 1f;
 
     public void Recoil() => _recoil = 1f;

@@ -142,13 +142,8 @@ public static class SoldierModel
         return arm;
     }
 
-    private static void Part(SceneObject parent, string name, Vector3 position, Vector3 size, Rgba colour)
-    {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalScale = size;
-        o.AddComponent<ShapeRenderer>().Color = colour;
-    }
+    private static void Part(SceneObject parent, string name, Vector3 position, Vector3 size, Rgba colour) =>
+        ModelParts.Add(parent, name, PrimitiveShape.Box, position, size, colour);
 
     private static Collider HitBox(SceneObject root, string name, Vector3 position, Vector3 size, float multiplier, string tag, bool head)
     {
