@@ -27,14 +27,14 @@ public static class LabLaunch
         if (o.Generations is <= 0) { return "--generations must be a positive number of generations."; }
         if (o.Batches is <= 0) { return "--batches must be a positive number of batches."; }
         if (o.Generations != null && o.Batches != null) { return "--generations runs the genetic algorithm and --batches the twiddle tuner: give one."; }
-        if ((o.Generations != null || o.Batches != null) && !o.Headless) { return "--generations and --batches are batch runs: add --headless."; }
+        if (IsBatch(o) && !o.Headless) { return "--generations and --batches are batch runs: add --headless."; }
         if (o.Generations != null && o.Scene != OptimiserScenes.Genetic) { return $"--generations needs --scene {OptimiserScenes.Genetic}."; }
         if (o.Batches != null && o.Scene != OptimiserScenes.Twiddle) { return $"--batches needs --scene {OptimiserScenes.Twiddle}."; }
         if (o.Seeds != null && ParseSeeds(o.Seeds) == null) { return "--seeds takes a range A..B of whole numbers (at most 10,000 seeds)."; }
         if (o.Seeds != null && o.Generations == null && o.Batches == null) { return "--seeds needs --generations N or --batches N."; }
         if (o.Seeds != null && o.Seed != null) { return "give --seed or --seeds, not both."; }
-        if ((o.Generations != null || o.Batches != null) && o.FrameTime != null) { return "batch runs fly at a fixed 1/60 s frame (scores depend on the frame rate): drop --frame-time."; }
-        if ((o.Generations != null || o.Batches != null) && (o.Frames != null || o.Seconds != null || o.ScriptPath != null)) { return "a batch run ends after its generations or batches: drop --frames, --seconds and --script."; }
+        if (IsBatch(o) && o.FrameTime != null) { return "batch runs fly at a fixed 1/60 s frame (scores depend on the frame rate): drop --frame-time."; }
+        if (IsBatch(o) && (o.Frames != null || o.Seconds != null || o.ScriptPath != null)) { return "a batch run ends after its generations or batches: drop --frames, --seconds and --script."; }
         if (o.FlightPlotPath != null && o.FlightLogPath == null) { return "--flight-plot needs --flight-log FILE.csv (the flight it charts)."; }
         return null;
     }

@@ -58,13 +58,13 @@ public static class Runner
         }
 
         Strikeline.Lab.Maze.MazeRunSettings.Configure(engine, o.Headless, o.MazeSeed, o.MazeSize, o.MapPngPath, o.MazeLogPath);
-        Func<bool>? matchOver = o.Autoplay ? Strikeline.Game.TeamMatch.MatchAutoplayRun.Attach(engine, Console.Out) : null;
+        Func<bool>? matchOver = null;
         if (o.Autoplay)
         {
             // The same switch plays a campaign level: the run ends with whichever ends first.
+            var match = Strikeline.Game.TeamMatch.MatchAutoplayRun.Attach(engine, Console.Out);
             var level = Strikeline.Game.Level.AutoplayRequest.Of(engine);
             level.Enabled = true;
-            var match = matchOver!;
             matchOver = () => level.Finished || match();
         }
         if (o.Headless) { return RunHeadless(engine, o, script, start, matchOver); }
@@ -117,7 +117,7 @@ public static class Runner
         engine.LoadSceneNow(start);
     }
 
-    private static int RunHeadless(Engine engine, RunOptions o, ScriptRunner? script, string start, Func<bool>? matchOver = null)
+    private static int RunHeadless(Engine engine, RunOptions o, ScriptRunner? script, string start, Func<bool>? matchOver)
     {
         var host = new HeadlessHost(engine, o.FrameTime ?? 1.0 / 60.0);
         StartScene(engine, o, start);

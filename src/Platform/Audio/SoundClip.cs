@@ -12,7 +12,11 @@ public sealed class SoundClip : ISharedResource
         Samples = samples ?? throw new ArgumentNullException(nameof(samples));
         SampleRate = sampleRate;
         Loopable = loopable;
+        IsMusic = name.StartsWith(MusicPrefix, StringComparison.Ordinal);
     }
+
+    /// <summary>Clips whose names begin with this are music; every other clip is an effect.</summary>
+    public const string MusicPrefix = "music-";
 
     public const int DefaultSampleRate = 22050;
 
@@ -21,6 +25,8 @@ public sealed class SoundClip : ISharedResource
     public int SampleRate { get; }
     /// <summary>Made to repeat without a seam (wind, music beds).</summary>
     public bool Loopable { get; }
+    /// <summary>Music rather than an effect (its name begins with <see cref="MusicPrefix"/>): the two have volumes of their own.</summary>
+    public bool IsMusic { get; }
 
     /// <summary>Length in seconds at pitch 1.</summary>
     public double Length => (double)Samples.Length / SampleRate;

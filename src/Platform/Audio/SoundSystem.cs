@@ -32,9 +32,6 @@ public sealed class SoundSystem : EngineSystem
     public float MusicVolume { get; set; } = 1f;
     public float EffectsVolume { get; set; } = 1f;
 
-    /// <summary>Clips whose names begin with this are music; every other clip is an effect.</summary>
-    public const string MusicPrefix = "music-";
-
     public ISoundOutput Output
     {
         get => _output;
@@ -235,7 +232,7 @@ public sealed class SoundSystem : EngineSystem
                 gain *= 1f + (fall - 1f) * blend;
                 pan += (side - pan) * blend;
             }
-            float group = v.Clip.Name.StartsWith(MusicPrefix, StringComparison.Ordinal) ? music : effects;
+            float group = v.Clip.IsMusic ? music : effects;
             v.Gain = hearing ? Math.Clamp(gain * master * group, 0f, 1f) : 0f;
             v.Pan = Math.Clamp(pan, -1f, 1f);
         }

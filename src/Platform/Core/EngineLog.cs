@@ -49,11 +49,9 @@ public sealed class EngineLog : IDisposable, IEngineService
                 var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
                 if (!string.IsNullOrEmpty(dir)) { Directory.CreateDirectory(dir); }
                 _file?.Dispose();
-                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-                _file = new StreamWriter(stream) { AutoFlush = true };
-                _fileBytes = stream.Length;
+                Append(path);
                 FilePath = path;
-                if (_fileBytes >= MaxFileBytes && !_cannotRotate) { Rotate(); }
+                RotateWhenFull();
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -81,6 +79,19 @@ public sealed class EngineLog : IDisposable, IEngineService
     private long _fileBytes;
     private bool _cannotRotate;
 
+    // Called under the gate: opens the file for appending and counts what it already holds.
+    private void Append(string path)
+    {
+        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+        _file = new StreamWriter(stream) { AutoFlush = true };
+        _fileBytes = stream.Length;
+    }
+
+    private void RotateWhenFull()
+    {
+        if (_fileBytes >= MaxFileBytes && !_cannotRotate) { Rotate(); }
+    }
+
     // Called under the gate. A file that cannot be moved keeps growing rather than losing lines.
     private void Rotate()
     {
@@ -92,14 +103,11 @@ public sealed class EngineLog : IDisposable, IEngineService
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _ = e;
             _cannotRotate = true;
         }
         try
         {
-            var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            _file = new StreamWriter(stream) { AutoFlush = true };
-            _fileBytes = stream.Length;
+            Append(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -148,7 +156,7 @@ public sealed class EngineLog : IDisposable, IEngineService
             {
                 _file.WriteLine($"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff} {line}");
                 _fileBytes += line.Length + 25; // a close count in characters is enough for when to rotate
-                if (_fileBytes >= MaxFileBytes && !_cannotRotate) { Rotate(); }
+                RotateWhenFull();
             }
         }
     }

@@ -108,11 +108,14 @@ public sealed class Transform
         set => Rotation = MathUtil.FromEuler(value);
     }
 
+    // The version a refreshed value is stored under: never the current one once the transform stopped caching.
+    private int CacheStamp => _uncached ? Version - 1 : Version;
+
     [MethodImpl(MethodImplOptions.NoInlining)]
     private Vector3 RefreshWorldPosition()
     {
         _worldPosition = Parent!.TransformPoint(_localPosition);
-        _worldPositionVersion = _uncached ? Version - 1 : Version;
+        _worldPositionVersion = CacheStamp;
         return _worldPosition;
     }
 
@@ -120,7 +123,7 @@ public sealed class Transform
     private Quaternion RefreshWorldRotation()
     {
         _worldRotation = Parent!.Rotation * _localRotation;
-        _worldRotationVersion = _uncached ? Version - 1 : Version;
+        _worldRotationVersion = CacheStamp;
         return _worldRotation;
     }
 
@@ -128,7 +131,7 @@ public sealed class Transform
     private Vector3 RefreshUp()
     {
         _up = MathUtil.Rotate(Rotation, MathUtil.Up);
-        _upVersion = _uncached ? Version - 1 : Version;
+        _upVersion = CacheStamp;
         return _up;
     }
 
@@ -369,18 +372,13 @@ public sealed class Transform
     }
 
     /// <summary>One pass over the subtree: every descendant's pose moved with this one.</summary>
-    private void Touch()
-    {
-        Version++;
-        Changed?.Invoke(this);
-        for (int i = 0; i < _children.Count; i++) { TouchDescendant(_children[i]); }
-    }
+    private void Touch() => TouchTree(this);
 
-    private static void TouchDescendant(Transform t)
+    private static void TouchTree(Transform t)
     {
         t.Version++;
         t.Changed?.Invoke(t);
-        for (int i = 0; i < t._children.Count; i++) { TouchDescendant(t._children[i]); }
+        for (int i = 0; i < t._children.Count; i++) { TouchTree(t._children[i]); }
     }
 
     private static void BumpVersion(Transform t)

@@ -113,9 +113,9 @@ public static class VirtualButtons
 
     private static Key[] Lookup(InputState input, string name)
     {
-        var own = input.Bindings.Lookup(name);
-        if (own != null) { return own; }
-        if (Table.TryGetValue(name, out var keys)) { return keys; }
+        // The engine's table holds every name of the defaults, so a name it lacks is unknown.
+        var keys = input.Bindings.Lookup(name);
+        if (keys != null) { return keys; }
         bool first;
         lock (Reported) { first = Reported.Add(name); }
         if (first) { EngineLog.Fallback.Error($"No virtual button is named \"{name}\"; it reads as never pressed."); }

@@ -213,23 +213,23 @@ internal sealed class FocusNavigator
 
     // ----- the ring -----
 
+    // One side of the ring: a white line over a dark edge a pixel wider on either side.
     private static void Bar(RectangleTransform parent, Vector2 min, Vector2 max, Vector2 size, Vector2 pivot)
     {
-        var edge = parent.Owner.CreateChild("edge").AddComponent<RectangleTransform>();
-        edge.AnchorMin = min;
-        edge.AnchorMax = max;
-        edge.Pivot = pivot;
-        edge.SizeDelta = size + new Vector2(size.X > 0 ? 2 : 0, size.Y > 0 ? 2 : 0);
-        var shadow = edge.Owner.AddComponent<UiImage>();
-        shadow.Color = new Rgba(0.03f, 0.04f, 0.05f, 0.85f);
-        shadow.PointerTarget = false;
-        var line = parent.Owner.CreateChild("line").AddComponent<RectangleTransform>();
-        line.AnchorMin = min;
-        line.AnchorMax = max;
-        line.Pivot = pivot;
-        line.SizeDelta = size;
-        var img = line.Owner.AddComponent<UiImage>();
-        img.Color = Rgba.White;
+        var edge = size + new Vector2(size.X > 0 ? 2 : 0, size.Y > 0 ? 2 : 0);
+        Stripe(parent, "edge", min, max, edge, pivot, new Rgba(0.03f, 0.04f, 0.05f, 0.85f));
+        Stripe(parent, "line", min, max, size, pivot, Rgba.White);
+    }
+
+    private static void Stripe(RectangleTransform parent, string name, Vector2 min, Vector2 max, Vector2 size, Vector2 pivot, Rgba color)
+    {
+        var rect = parent.Owner.CreateChild(name).AddComponent<RectangleTransform>();
+        rect.AnchorMin = min;
+        rect.AnchorMax = max;
+        rect.Pivot = pivot;
+        rect.SizeDelta = size;
+        var img = rect.Owner.AddComponent<UiImage>();
+        img.Color = color;
         img.PointerTarget = false;
     }
 

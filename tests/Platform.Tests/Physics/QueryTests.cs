@@ -146,20 +146,14 @@ public class QueryTests
         for (int i = 0; i < 20; i++) { w.StaticBox(new Vector3(i * 3, 0, 5), Vector3.One); }
         w.Physics.RayCast(Vector3.Zero, Vector3.UnitZ, out _, 50f);
         w.Physics.SphereCast(Vector3.Zero, 0.3f, Vector3.UnitZ, out _, 50f);
-        // An allocation in a query shows in every round. Once in a while, with the whole suite running,
-        // one round counts a few kilobytes no query asked for, so the quietest round must be zero.
-        long fewest = long.MaxValue;
-        for (int round = 0; round < 3 && fewest != 0; round++)
+        Assert.Equal(0, Allocations.OfQuietestRound(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 100; i++)
             {
                 w.Physics.RayCast(Vector3.Zero, new Vector3(MathF.Cos(i), 0, MathF.Sin(i)), out _, 50f);
                 w.Physics.SphereCast(Vector3.Zero, 0.3f, Vector3.UnitZ, out _, 50f);
             }
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, fewest);
+        }));
     }
 }
 
