@@ -46,8 +46,8 @@ public sealed class throwgrenade : Component
         if (inventory == null || IsThrowing) { return; }
         int stock = smokeStock ? inventory.smokeGrenade : inventory.grenade;
         if (stock <= 0) { return; }
-        if (smokeStock) { inventory.smokeGrenade--; } else { inventory.grenade--; }
-        if (smokeStock) { throwprojectileSmoke(ejectdelay); } else { throwprojectile(ejectdelay); }
+        if (smokeStock) { inventory.smokeGrenade--; throwprojectileSmoke(ejectdelay); }
+        else { inventory.grenade--; throwprojectile(ejectdelay); }
         if (myAudioSource != null)
         {
             myAudioSource.Pitch = 0.9f + 0.1f * Rng.Value;

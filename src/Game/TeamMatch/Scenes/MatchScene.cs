@@ -264,18 +264,13 @@ public static class MatchScene
         var face = map.LadderBase - facing * 0.08f;
         for (int s = -1; s <= 1; s += 2)
         {
-            var rail = ladder.CreateChild("rail" + (s < 0 ? "L" : "R"));
-            rail.Transform.Position = face + side * (0.3f * s) + new Vector3(0f, h * 0.5f + 0.4f, 0f);
-            rail.Transform.LocalScale = new Vector3(0.08f, h + 0.8f, 0.08f);
-            rail.AddComponent<ShapeRenderer>().Color = wood;
+            ModelParts.Add(ladder, "rail" + (s < 0 ? "L" : "R"), PrimitiveShape.Box, face + side * (0.3f * s) + new Vector3(0f, h * 0.5f + 0.4f, 0f),
+                new Vector3(0.08f, h + 0.8f, 0.08f), wood);
         }
         for (float y = 0.3f; y < h + 0.6f; y += 0.35f)
         {
-            var rung = ladder.CreateChild("rung");
-            rung.Transform.Position = face + new Vector3(0f, y, 0f);
-            rung.Transform.Rotation = MathUtil.FromEuler(0f, map.LadderYaw + 90f, 0f);
-            rung.Transform.LocalScale = new Vector3(0.6f, 0.05f, 0.06f);
-            rung.AddComponent<ShapeRenderer>().Color = wood;
+            ModelParts.Add(ladder, "rung", PrimitiveShape.Box, face + new Vector3(0f, y, 0f), new Vector3(0.6f, 0.05f, 0.06f), wood,
+                new Vector3(0f, map.LadderYaw + 90f, 0f));
         }
         var volume = ladder.CreateChild("climbVolume");
         volume.Layer = MatchTags.TriggerLayer;

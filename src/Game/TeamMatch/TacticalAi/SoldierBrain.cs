@@ -245,7 +245,6 @@ public sealed class SoldierBrain : Component
             {
                 // Lost: search where it was last seen.
                 Target = null;
-
                 Goal = _lastSeen;
                 HasGoal = true;
                 _path.Clear();
@@ -275,7 +274,6 @@ public sealed class SoldierBrain : Component
         _burstLeft = Skill.Burst;
         _lastSeen = t.Transform.Position;
         _lastSeenTime = now;
-
     }
 
     private bool Visible(SoldierTarget t)
@@ -401,8 +399,7 @@ public sealed class SoldierBrain : Component
             }
         }
         // Nowhere clear: close in behind him.
-        var back = Flat(at - forward * EscortGeometry.Near);
-        return back;
+        return Flat(at - forward * EscortGeometry.Near);
     }
 
     private bool NearLadder(Vector3 p)
@@ -465,7 +462,6 @@ public sealed class SoldierBrain : Component
 
     private void ChooseGoal(float now)
     {
-
         if (_helpUntil > now)
         {
             Goal = _helpPoint;
