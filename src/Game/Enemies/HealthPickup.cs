@@ -81,20 +81,10 @@ public sealed class HealthPickup : Component
         t.Tag = "Usable";
         var pack = t.AddComponent<HealthPickup>();
         pack.pickupSound = SoundLibrary.Get(ClipRecipes.Pickup);
-        Part(t, "case", PrimitiveShape.Box, Vector3.Zero, new Vector3(0.42f, 0.26f, 0.3f), new Rgba(0.93f, 0.93f, 0.9f));
-        Part(t, "cross v", PrimitiveShape.Box, new Vector3(0, 0.131f, 0), new Vector3(0.08f, 0.01f, 0.22f), new Rgba(0.85f, 0.1f, 0.1f));
-        Part(t, "cross h", PrimitiveShape.Box, new Vector3(0, 0.131f, 0), new Vector3(0.22f, 0.01f, 0.08f), new Rgba(0.85f, 0.1f, 0.1f));
-        Part(t, "handle", PrimitiveShape.Box, new Vector3(0, 0.16f, 0), new Vector3(0.18f, 0.04f, 0.03f), new Rgba(0.2f, 0.2f, 0.2f));
+        ModelParts.Add(t, "case", PrimitiveShape.Box, Vector3.Zero, new Vector3(0.42f, 0.26f, 0.3f), new Rgba(0.93f, 0.93f, 0.9f));
+        ModelParts.Add(t, "cross v", PrimitiveShape.Box, new Vector3(0, 0.131f, 0), new Vector3(0.08f, 0.01f, 0.22f), new Rgba(0.85f, 0.1f, 0.1f));
+        ModelParts.Add(t, "cross h", PrimitiveShape.Box, new Vector3(0, 0.131f, 0), new Vector3(0.22f, 0.01f, 0.08f), new Rgba(0.85f, 0.1f, 0.1f));
+        ModelParts.Add(t, "handle", PrimitiveShape.Box, new Vector3(0, 0.16f, 0), new Vector3(0.18f, 0.04f, 0.03f), new Rgba(0.2f, 0.2f, 0.2f));
         return t;
-    }
-
-    private static void Part(SceneObject parent, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Rgba colour)
-    {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalScale = size;
-        var r = o.AddComponent<ShapeRenderer>();
-        r.Shape = shape;
-        r.Color = colour;
     }
 }

@@ -276,7 +276,7 @@ public sealed class SoldierBrain : NpcController
             float since = now - LastSeenTime;
             var me = Transform.Position;
             var them = player.Transform.Position;
-            float d = Flat(me, them);
+            float d = NavPath.Flat(me, them);
             if (SeesPlayer)
             {
                 if (d > BandFar) { SetGoal(them); }
@@ -301,7 +301,7 @@ public sealed class SoldierBrain : NpcController
             }
             if (since <= AimWindow) { Stop(); return; }
             // Lost: go to where it was last seen, look around, then give up the contact.
-            if (Flat(me, LastSeen) > 1.2f && _lookUntil == 0f) { SetGoal(LastSeen); return; }
+            if (NavPath.Flat(me, LastSeen) > 1.2f && _lookUntil == 0f) { SetGoal(LastSeen); return; }
             if (_lookUntil == 0f) { _lookUntil = now + SearchLookSeconds; Stop(); }
             if (now >= _lookUntil) { Aware = false; _lookUntil = 0f; Mode = huntPlayer ? Activity.Hunt : Activity.Patrol; }
             return;
@@ -310,7 +310,7 @@ public sealed class SoldierBrain : NpcController
         if (_searching)
         {
             Mode = Activity.Search;
-            if (Flat(Transform.Position, _searchPoint) > 1.2f && _lookUntil == 0f) { SetGoal(_searchPoint); return; }
+            if (NavPath.Flat(Transform.Position, _searchPoint) > 1.2f && _lookUntil == 0f) { SetGoal(_searchPoint); return; }
             if (_lookUntil == 0f) { _lookUntil = now + SearchLookSeconds; Stop(); }
             if (now >= _lookUntil) { _searching = false; _lookUntil = 0f; Mode = huntPlayer ? Activity.Hunt : Activity.Patrol; }
             return;
@@ -360,7 +360,7 @@ public sealed class SoldierBrain : NpcController
                 var p = grid.CentreOf(cell);
                 if (!grid.Connected(me, p)) { continue; }
                 if (ClearLine(threat, p + new Vector3(0f, 1.2f, 0f))) { continue; }
-                float score = Flat(me, p) + 0.3f * MathF.Max(0f, 10f - Flat(p, player.Transform.Position));
+                float score = NavPath.Flat(me, p) + 0.3f * MathF.Max(0f, 10f - NavPath.Flat(p, player.Transform.Position));
                 if (score < best) { best = score; pick = p; found = true; }
             }
         }
@@ -372,11 +372,11 @@ public sealed class SoldierBrain : NpcController
 
     private void SetGoal(Vector3 goal)
     {
-        if (_hasGoal && Flat(goal, _goal) < 0.3f) { return; }
+        if (_hasGoal && NavPath.Flat(goal, _goal) < 0.3f) { return; }
         _goal = goal;
         _hasGoal = true;
         // Plan when the goal moved more than 2 m from the last plan's, or there is none; at most every 2 s.
-        if (_path == null || _path.Count == 0 || Flat(goal, _plannedGoal) > 2f) { _planWanted = true; }
+        if (_path == null || _path.Count == 0 || NavPath.Flat(goal, _plannedGoal) > 2f) { _planWanted = true; }
     }
 
     private void Stop()
@@ -641,11 +641,5 @@ public sealed class SoldierBrain : NpcController
     {
         float u1 = MathF.Max(1e-6f, Rng.Value), u2 = Rng.Value;
         return MathF.Sqrt(-2f * MathF.Log(u1)) * MathF.Cos(2f * MathF.PI * u2);
-    }
-
-    private static float Flat(Vector3 a, Vector3 b)
-    {
-        float dx = a.X - b.X, dz = a.Z - b.Z;
-        return MathF.Sqrt(dx * dx + dz * dz);
     }
 }

@@ -47,24 +47,14 @@ public sealed class SupplyPickup : Component
         var olive = new Rgba(0.3f, 0.34f, 0.2f);
         if (kind == SupplyKind.Gun)
         {
-            Part(t, "case", new Vector3(0, 0, 0), new Vector3(0.9f, 0.22f, 0.3f), olive);
-            Part(t, "latch", new Vector3(0, 0.02f, 0.151f), new Vector3(0.5f, 0.05f, 0.01f), new Rgba(0.75f, 0.7f, 0.3f));
+            ModelParts.Add(t, "case", PrimitiveShape.Box, new Vector3(0, 0, 0), new Vector3(0.9f, 0.22f, 0.3f), olive);
+            ModelParts.Add(t, "latch", PrimitiveShape.Box, new Vector3(0, 0.02f, 0.151f), new Vector3(0.5f, 0.05f, 0.01f), new Rgba(0.75f, 0.7f, 0.3f));
         }
         else
         {
-            Part(t, "box", new Vector3(0, 0, 0), new Vector3(0.36f, 0.26f, 0.22f), olive);
-            Part(t, "band", new Vector3(0, 0.06f, 0), new Vector3(0.37f, 0.05f, 0.23f), new Rgba(0.85f, 0.72f, 0.2f));
+            ModelParts.Add(t, "box", PrimitiveShape.Box, new Vector3(0, 0, 0), new Vector3(0.36f, 0.26f, 0.22f), olive);
+            ModelParts.Add(t, "band", PrimitiveShape.Box, new Vector3(0, 0.06f, 0), new Vector3(0.37f, 0.05f, 0.23f), new Rgba(0.85f, 0.72f, 0.2f));
         }
         return t;
-    }
-
-    private static void Part(SceneObject parent, string name, Vector3 at, Vector3 size, Rgba colour)
-    {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalScale = size;
-        var r = o.AddComponent<ShapeRenderer>();
-        r.Shape = PrimitiveShape.Box;
-        r.Color = colour;
     }
 }

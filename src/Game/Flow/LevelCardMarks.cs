@@ -70,7 +70,7 @@ public sealed class LevelCardMarks : Component
     {
         if (Menu == null) { return; }
         var buttons = mode switch { 1 => Menu.mode1Levels, 2 => Menu.mode2Levels, _ => Menu.mode3Levels };
-        int unlocked = Prefs.GetInt(mode switch { 1 => ProgressKeys.mode1levels, 2 => ProgressKeys.mode2levels, _ => ProgressKeys.mode3levels });
+        int unlocked = Prefs.GetInt(ProgressKeys.LevelsKeyOf(mode)!);
         int last = LastLevel(Prefs, mode);
         for (int i = 0; i < buttons.Length; i++)
         {

@@ -54,16 +54,16 @@ public sealed class AirdropPickup : Component
         var pickup = t.AddComponent<AirdropPickup>();
         pickup.pickupSound = SoundLibrary.Get(ClipRecipes.Pickup);
         var wood = new Rgba(0.5f, 0.36f, 0.2f);
-        Part(t, "crate", PrimitiveShape.Box, Vector3.Zero, new Vector3(1.1f, 0.8f, 1.1f), wood);
-        Part(t, "band", PrimitiveShape.Box, Vector3.Zero, new Vector3(1.12f, 0.12f, 1.12f), new Rgba(0.2f, 0.2f, 0.2f));
-        Part(t, "mark", PrimitiveShape.Box, new Vector3(0, 0.405f, 0), new Vector3(0.5f, 0.01f, 0.5f), new Rgba(0.85f, 0.1f, 0.1f));
+        ModelParts.Add(t, "crate", PrimitiveShape.Box, Vector3.Zero, new Vector3(1.1f, 0.8f, 1.1f), wood);
+        ModelParts.Add(t, "band", PrimitiveShape.Box, Vector3.Zero, new Vector3(1.12f, 0.12f, 1.12f), new Rgba(0.2f, 0.2f, 0.2f));
+        ModelParts.Add(t, "mark", PrimitiveShape.Box, new Vector3(0, 0.405f, 0), new Vector3(0.5f, 0.01f, 0.5f), new Rgba(0.85f, 0.1f, 0.1f));
         var chute = t.CreateChild("parasout");
-        Part(chute, "canopy", PrimitiveShape.Sphere, new Vector3(0, 3.2f, 0), new Vector3(3.6f, 1.2f, 3.6f), new Rgba(0.42f, 0.45f, 0.3f));
+        ModelParts.Add(chute, "canopy", PrimitiveShape.Sphere, new Vector3(0, 3.2f, 0), new Vector3(3.6f, 1.2f, 3.6f), new Rgba(0.42f, 0.45f, 0.3f));
         for (int i = 0; i < 4; i++)
         {
             float x = i % 2 == 0 ? -1f : 1f, z = i < 2 ? -1f : 1f;
-            var line = Part(chute, "line" + i, PrimitiveShape.Box, new Vector3(x * 0.8f, 1.9f, z * 0.8f), new Vector3(0.02f, 2.6f, 0.02f), new Rgba(0.85f, 0.85f, 0.8f));
-            line.Transform.LocalRotation = MathUtil.FromEuler(z * 17f, 0f, -x * 17f);
+            ModelParts.Add(chute, "line" + i, PrimitiveShape.Box, new Vector3(x * 0.8f, 1.9f, z * 0.8f), new Vector3(0.02f, 2.6f, 0.02f), new Rgba(0.85f, 0.85f, 0.8f),
+                new Vector3(z * 17f, 0f, -x * 17f));
         }
         var smoke = t.CreateChild("smokeParticles");
         var ps = smoke.AddComponent<ParticleSystem>();
@@ -82,16 +82,5 @@ public sealed class AirdropPickup : Component
         fall.parasout = chute;
         fall.smokeParticles = smoke;
         return t;
-    }
-
-    private static SceneObject Part(SceneObject parent, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Rgba colour)
-    {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalScale = size;
-        var r = o.AddComponent<ShapeRenderer>();
-        r.Shape = shape;
-        r.Color = colour;
-        return o;
     }
 }

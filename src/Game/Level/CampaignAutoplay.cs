@@ -91,7 +91,7 @@ public sealed class CampaignAutoplay : Component
         if (hpShare < 0.4f && NearestPickup(me) is { } pack) { walkTo = pack; }
         else if (_target != null)
         {
-            float d = Flat(me, _target.Transform.Position);
+            float d = NavPath.Flat(me, _target.Transform.Position);
             if (hpShare < 0.35f && d < 14f) { backOff = true; }
             else if (d > 16f) { walkTo = _target.Transform.Position; }
         }
@@ -148,7 +148,7 @@ public sealed class CampaignAutoplay : Component
         foreach (var s in squad.Soldiers)
         {
             if (!s.IsActiveAndEnabled) { continue; }
-            float d = Flat(me, s.Transform.Position);
+            float d = NavPath.Flat(me, s.Transform.Position);
             if (d < bestD) { bestD = d; best = s; }
         }
         return best;
@@ -161,7 +161,7 @@ public sealed class CampaignAutoplay : Component
         foreach (var h in Engine.FindComponents<Enemies.HealthPickup>())
         {
             if (h.collected) { continue; }
-            float d = Flat(me, h.Transform.Position);
+            float d = NavPath.Flat(me, h.Transform.Position);
             if (d < bestD) { bestD = d; best = h.Transform.Position; }
         }
         return best;
@@ -215,13 +215,13 @@ public sealed class CampaignAutoplay : Component
         }
         else if (goal is { } g)
         {
-            if (now >= _replanAt || _path.Count == 0 || Flat(_path[_path.Count - 1], g) > 3f)
+            if (now >= _replanAt || _path.Count == 0 || NavPath.Flat(_path[_path.Count - 1], g) > 3f)
             {
                 _replanAt = now + 1f;
                 _search ??= new NavSearch(squad.Grid);
                 _next = _search.FindPath(me, g, _path) && _path.Count > 1 ? 1 : _path.Count;
             }
-            while (_next < _path.Count && Flat(me, _path[_next]) < 0.5f) { _next++; }
+            while (_next < _path.Count && NavPath.Flat(me, _path[_next]) < 0.5f) { _next++; }
             if (_next < _path.Count) { dir = _path[_next] - me; }
         }
         else if (_target != null)
@@ -310,11 +310,5 @@ public sealed class CampaignAutoplay : Component
     {
         float u1 = MathF.Max(1e-6f, Rng.Value), u2 = Rng.Value;
         return MathF.Sqrt(-2f * MathF.Log(u1)) * MathF.Cos(2f * MathF.PI * u2);
-    }
-
-    private static float Flat(Vector3 a, Vector3 b)
-    {
-        float dx = a.X - b.X, dz = a.Z - b.Z;
-        return MathF.Sqrt(dx * dx + dz * dz);
     }
 }

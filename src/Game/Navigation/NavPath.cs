@@ -46,7 +46,8 @@ public sealed class NavPath
         return d;
     }
 
-    private static float Flat(Vector3 a, Vector3 b)
+    /// <summary>The distance between two points on the ground plane (heights ignored).</summary>
+    public static float Flat(Vector3 a, Vector3 b)
     {
         float dx = b.X - a.X, dz = b.Z - a.Z;
         return MathF.Sqrt(dx * dx + dz * dz);

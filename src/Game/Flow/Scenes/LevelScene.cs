@@ -115,15 +115,5 @@ public static class LevelScene
     }
 
     private static void Box(SceneObject parent, string name, Vector3 position, Vector3 scale, Rgba colour) =>
-        Shape(parent, name, PrimitiveShape.Box, position, scale, colour);
-
-    private static void Shape(SceneObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Rgba colour)
-    {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalScale = scale;
-        var r = o.AddComponent<ShapeRenderer>();
-        r.Shape = shape;
-        r.Color = colour;
-    }
+        ModelParts.Add(parent, name, PrimitiveShape.Box, position, scale, colour);
 }

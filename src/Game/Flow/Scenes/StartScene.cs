@@ -59,25 +59,17 @@ public static class StartScene
         Box(scene, "crate 2", new Vector3(2.6f, 0.6f, 2.2f), new Vector3(1.2f), new Rgba(0.35f, 0.38f, 0.3f));
         var soldier = scene.CreateObject("soldier");
         soldier.Transform.Position = new Vector3(0, 0, 1);
-        Part(soldier, "legs", new Vector3(0, 0.45f, 0), new Vector3(0.42f, 0.9f, 0.25f), new Rgba(0.25f, 0.27f, 0.2f));
-        Part(soldier, "torso", new Vector3(0, 1.2f, 0), new Vector3(0.55f, 0.6f, 0.3f), new Rgba(0.33f, 0.36f, 0.24f));
-        Part(soldier, "head", new Vector3(0, 1.68f, 0), new Vector3(0.25f, 0.28f, 0.25f), new Rgba(0.75f, 0.58f, 0.45f));
-        Part(soldier, "helmet", new Vector3(0, 1.82f, 0), new Vector3(0.3f, 0.12f, 0.3f), new Rgba(0.26f, 0.29f, 0.2f));
-        Part(soldier, "rifle", new Vector3(0.18f, 1.15f, -0.3f), new Vector3(0.07f, 0.1f, 0.8f), new Rgba(0.12f, 0.12f, 0.13f));
+        ModelParts.Add(soldier, "legs", PrimitiveShape.Box, new Vector3(0, 0.45f, 0), new Vector3(0.42f, 0.9f, 0.25f), new Rgba(0.25f, 0.27f, 0.2f));
+        ModelParts.Add(soldier, "torso", PrimitiveShape.Box, new Vector3(0, 1.2f, 0), new Vector3(0.55f, 0.6f, 0.3f), new Rgba(0.33f, 0.36f, 0.24f));
+        ModelParts.Add(soldier, "head", PrimitiveShape.Box, new Vector3(0, 1.68f, 0), new Vector3(0.25f, 0.28f, 0.25f), new Rgba(0.75f, 0.58f, 0.45f));
+        ModelParts.Add(soldier, "helmet", PrimitiveShape.Box, new Vector3(0, 1.82f, 0), new Vector3(0.3f, 0.12f, 0.3f), new Rgba(0.26f, 0.29f, 0.2f));
+        ModelParts.Add(soldier, "rifle", PrimitiveShape.Box, new Vector3(0.18f, 1.15f, -0.3f), new Vector3(0.07f, 0.1f, 0.8f), new Rgba(0.12f, 0.12f, 0.13f));
     }
 
     private static void Box(Scene scene, string name, Vector3 position, Vector3 scale, Rgba colour)
     {
         var o = scene.CreateObject(name);
         o.Transform.Position = position;
-        o.Transform.LocalScale = scale;
-        o.AddComponent<ShapeRenderer>().Color = colour;
-    }
-
-    private static void Part(SceneObject parent, string name, Vector3 position, Vector3 scale, Rgba colour)
-    {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = position;
         o.Transform.LocalScale = scale;
         o.AddComponent<ShapeRenderer>().Color = colour;
     }
