@@ -1,8 +1,6 @@
 using System.Globalization;
-using Strikeline.Game;
 using Strikeline.Game.Enemies;
 using Strikeline.Game.Level;
-using Strikeline.Platform.Core;
 using Strikeline.Platform.Hosting;
 
 namespace Strikeline.Bench;
@@ -26,9 +24,7 @@ public static class AutoplayTableBench
         {
             for (int seed = 1; seed <= 5; seed++)
             {
-                var registry = new SceneRegistry();
-                GameScenes.Register(registry);
-                using var engine = new Engine(new EngineOptions { Log = new EngineLog(writeToConsole: false), Scenes = registry, Seed = seed });
+                using var engine = BenchEngines.Game(seed);
                 var host = new HeadlessHost(engine);
                 CampaignRun.Start(engine, mode, level, autoplay: true);
                 var request = AutoplayRequest.Of(engine);

@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Strikeline.Game;
 using Strikeline.Game.Enemies;
 using Strikeline.Game.Level;
-using Strikeline.Platform.Core;
 using Strikeline.Platform.Hosting;
 
 namespace Strikeline.Bench;
@@ -21,9 +19,7 @@ public static class LevelBench
     public static int Run(string[] args)
     {
         int mode = 1, level = 20;
-        var registry = new SceneRegistry();
-        GameScenes.Register(registry);
-        using var engine = new Engine(new EngineOptions { Log = new EngineLog(writeToConsole: false), Scenes = registry, Seed = 1 });
+        using var engine = BenchEngines.Game(1);
         var host = new HeadlessHost(engine);
         CampaignRun.Start(engine, mode, level, autoplay: true);
         var request = AutoplayRequest.Of(engine);

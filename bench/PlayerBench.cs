@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Strikeline.Game;
 using Strikeline.Game.Player;
-using Strikeline.Platform.Core;
 using Strikeline.Platform.Hosting;
 using Strikeline.Platform.Input;
 
@@ -19,9 +17,7 @@ public static class PlayerBench
     {
         foreach (bool desktop in new[] { true, false })
         {
-            var registry = new SceneRegistry();
-            GameScenes.Register(registry);
-            var engine = new Engine(new EngineOptions { Log = new EngineLog(writeToConsole: false), Scenes = registry, Seed = 1 });
+            var engine = BenchEngines.Game(1);
             engine.Prefs.SetInt(DesktopControls.SettingKey, desktop ? 1 : 0);
             var host = new HeadlessHost(engine);
             engine.LoadSceneNow("2");

@@ -1,8 +1,6 @@
 using System.Globalization;
-using Strikeline.Game;
 using Strikeline.Game.TeamMatch;
 using Strikeline.Game.TeamMatch.Scenes;
-using Strikeline.Platform.Core;
 using Strikeline.Platform.Hosting;
 
 namespace Strikeline.Bench;
@@ -17,11 +15,8 @@ public static class TdmBench
     public static int Run(string[] args)
     {
         string map = args.Length > 0 ? args[0] : MatchMaps.Desert.SceneName;
-        var registry = new SceneRegistry();
-        GameScenes.Register(registry);
-        TeamMatchScenes.Register(registry);
         MatchAutoplay.Requested = true;
-        var engine = new Engine(new EngineOptions { Log = new EngineLog(writeToConsole: false), Scenes = registry, Seed = 1 });
+        var engine = BenchEngines.Game(1, teamMatch: true);
         var host = new HeadlessHost(engine);
         engine.LoadSceneNow(map);
         host.RunSeconds(TDMPM_Manager.instance?.timeRemaining + 0.5 ?? 5.5);

@@ -46,14 +46,7 @@ public static class LabScenes
         var line = scene.CreateObject("Circuit line");
         line.AddComponent<CircuitLine>().Agent = ia;
 
-        var cam = scene.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
-        var camera = cam.AddComponent<Camera>();
-        camera.ClearColor = Rgba.FromHex("#9DB4C8");
-        var orbit = cam.AddComponent<cameraBehaviour>();
-        orbit.followThis = drone.Transform;
-        orbit.radius = 18f;
-        orbit.angle = -MathF.PI / 2f;
+        AddOrbitCamera(scene, drone.Transform, 18f, -MathF.PI / 2f);
 
         var lab = scene.CreateObject("Laboratory");
         var hud = lab.AddComponent<DroneHud>();
@@ -91,6 +84,27 @@ public static class LabScenes
         ground.Transform.LocalScale = new Vector3(size / 10f, 1f, size / 10f);
         AddGroundCollider(ground, size);
         return ground;
+    }
+
+    /// <summary>The ground a window shows, or only its collider when nothing is drawn.</summary>
+    public static void AddGround(Scene scene, float size, bool visible)
+    {
+        if (visible) { AddGround(scene, size); }
+        else { AddGroundCollider(scene.CreateObject("Ground"), size); }
+    }
+
+    /// <summary>The main camera, orbiting <paramref name="follow"/> under the numeric keypad.</summary>
+    public static Camera AddOrbitCamera(Scene scene, Transform follow, float radius, float angle)
+    {
+        var cam = scene.CreateObject("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        var camera = cam.AddComponent<Camera>();
+        camera.ClearColor = Rgba.FromHex("#9DB4C8");
+        var orbit = cam.AddComponent<cameraBehaviour>();
+        orbit.followThis = follow;
+        orbit.radius = radius;
+        orbit.angle = angle;
+        return camera;
     }
 
     private static readonly EngineLocal<Action<SceneObject, float>> AddGroundColliderSlot = new(AddStaticGroundSlab);

@@ -98,14 +98,7 @@ public sealed class FlightLog : EngineSystem
         _file?.Dispose();
         _file = null;
         if (_plotPath == null || _t.Count == 0) { return; }
-        try
-        {
-            FitnessChart.Save(_plotPath, "Flight: distance to the route position and height", "time (s)", "units", _t.ToArray(),
-                ("distance to route position", _distance.ToArray()), ("height", _height.ToArray()));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or TypeInitializationException)
-        {
-            Engine.Log.Warning($"Could not write the flight chart {_plotPath}: {e.Message}");
-        }
+        FitnessChart.TrySave(Engine.Log, _plotPath, "Flight: distance to the route position and height", "time (s)", "units", _t.ToArray(),
+            ("distance to route position", _distance.ToArray()), ("height", _height.ToArray()));
     }
 }

@@ -68,15 +68,7 @@ public static class MazeScene
         var explorer = drone.GetComponent<mazeExplorer>()!;
         var counter = drone.AddComponent<WallContactCounter>();
 
-        var cam = scene.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
-        var camera = cam.AddComponent<Camera>();
-        camera.ClearColor = Rgba.FromHex("#9DB4C8");
-        camera.Viewport = new ViewRect(0f, 0f, ViewShare, 1f);
-        var orbit = cam.AddComponent<cameraBehaviour>();
-        orbit.followThis = drone.Transform;
-        orbit.radius = 16f;
-        orbit.angle = -MathF.PI * 0.75f;
+        LabScenes.AddOrbitCamera(scene, drone.Transform, 16f, -MathF.PI * 0.75f).Viewport = new ViewRect(0f, 0f, ViewShare, 1f);
 
         var lab = scene.CreateObject("Laboratory");
         var run = lab.AddComponent<MazeRun>();

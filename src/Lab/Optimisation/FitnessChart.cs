@@ -1,4 +1,5 @@
 using ScottPlot;
+using Strikeline.Platform.Core;
 
 namespace Strikeline.Lab.Optimisation;
 
@@ -36,5 +37,15 @@ public static class FitnessChart
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) { Directory.CreateDirectory(dir); }
         plot.SavePng(path, Width, Height);
+    }
+
+    /// <summary><see cref="Save"/>, with a warning on <paramref name="log"/> instead of an exception when the chart cannot be written.</summary>
+    public static void TrySave(EngineLog log, string path, string title, string xLabel, string yLabel, double[] xs, params (string Name, double[] Ys)[] series)
+    {
+        try { Save(path, title, xLabel, yLabel, xs, series); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or TypeInitializationException)
+        {
+            log.Warning($"Could not write the chart {path}: {e.Message}");
+        }
     }
 }

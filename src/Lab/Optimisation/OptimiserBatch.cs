@@ -84,7 +84,7 @@ public static class OptimiserBatch
         engine.Scenes.Register(-1, "reflight", scene =>
         {
             scene.Engine.Clock.PhysicsStep = DroneTemplates.PhysicsStep;
-            LabScenes.AddGroundCollider(scene.CreateObject("Ground"), 400f);
+            LabScenes.AddGround(scene, 400f, visible: false);
         });
         engine.LoadSceneNow("reflight");
         GeneticSettings.For(engine).timelimit = seconds;
@@ -150,14 +150,18 @@ public static class OptimiserBatch
         {
             var best = runs.Where(r => g < r.Generations.Count).Select(r => r.Generations[g].Best).Where(float.IsFinite).ToArray();
             var mean = runs.Where(r => g < r.Generations.Count).Select(r => r.Generations[g].Mean).Where(float.IsFinite).ToArray();
-            rows.Add(new[]
-            {
-                g + 1, Median(best), best.Length > 0 ? best.Min() : float.NaN, best.Length > 0 ? best.Max() : float.NaN,
-                Median(mean), mean.Length > 0 ? mean.Min() : float.NaN, mean.Length > 0 ? mean.Max() : float.NaN,
-            });
+            rows.Add(SpreadRow(g + 1, best, mean));
         }
         return rows;
     }
+
+    /// <summary>A table row: the index, then median, min and max of <paramref name="a"/>, then of <paramref name="b"/> (NaN for an empty series).</summary>
+    private static float[] SpreadRow(int index, float[] a, float[] b) =>
+        new[] { index, Median(a), Min(a), Max(a), Median(b), Min(b), Max(b) };
+
+    private static float Min(float[] v) => v.Length > 0 ? v.Min() : float.NaN;
+
+    private static float Max(float[] v) => v.Length > 0 ? v.Max() : float.NaN;
 
     public static readonly string[] TableColumns = { "generation", "best-median", "best-min", "best-max", "mean-median", "mean-min", "mean-max" };
 
@@ -206,8 +210,8 @@ public static class OptimiserBatch
         foreach (var r in table) { saver.addLine(r); }
         saver.saveOnFile();
         output.WriteLine(Summary(runs, generations));
-        TryChart(Path.Combine(labRoot, "ga-fitness.png"), "Genetic algorithm: fitness per generation (median over seeds)", "generation", "normalised fitness",
-            table.Select(r => (double)r[0]).ToArray(), log,
+        FitnessChart.TrySave(log, Path.Combine(labRoot, "ga-fitness.png"), "Genetic algorithm: fitness per generation (median over seeds)", "generation", "normalised fitness",
+            table.Select(r => (double)r[0]).ToArray(),
             ("best", table.Select(r => (double)r[1]).ToArray()), ("mean", table.Select(r => (double)r[4]).ToArray()));
         output.WriteLine("files: " + labRoot);
         return runs.All(r => r.Generations.Count >= generations) ? 0 : 1;
@@ -224,14 +228,14 @@ public static class OptimiserBatch
         {
             var score = runs.Where(r => b < r.Batches.Count).Select(r => r.Batches[b].Score).ToArray();
             var best = runs.Where(r => b < r.Batches.Count).Select(r => r.Batches[b].Best).ToArray();
-            rows.Add(new[] { b + 1, Median(score), score.Min(), score.Max(), Median(best), best.Min(), best.Max() });
+            rows.Add(SpreadRow(b + 1, score, best));
         }
         var saver = new dataSaver("twiddle-seeds", new[] { "batch", "score-median", "score-min", "score-max", "best-median", "best-min", "best-max" }, labRoot, log);
         foreach (var r in rows) { saver.addLine(r); }
         saver.saveOnFile();
         output.WriteLine(TwiddleSummary(runs, batches));
-        TryChart(Path.Combine(labRoot, "twiddle-trend.png"), "Twiddle tuner: batch score (median over seeds)", "batch", "summed normalised fitness",
-            rows.Select(r => (double)r[0]).ToArray(), log,
+        FitnessChart.TrySave(log, Path.Combine(labRoot, "twiddle-trend.png"), "Twiddle tuner: batch score (median over seeds)", "batch", "summed normalised fitness",
+            rows.Select(r => (double)r[0]).ToArray(),
             ("batch score", rows.Select(r => (double)r[1]).ToArray()), ("best so far", rows.Select(r => (double)r[4]).ToArray()));
         output.WriteLine("files: " + labRoot);
         return runs.All(r => r.Batches.Count >= batches) ? 0 : 1;
@@ -239,15 +243,6 @@ public static class OptimiserBatch
 
     /// <summary>With several seeds each run writes its files into a folder of its own, so no two runs write the same file.</summary>
     public static string SeedFolder(string root, int seed, int seedCount) => seedCount > 1 ? Path.Combine(root, "seed-" + seed.ToString(C)) : root;
-
-    private static void TryChart(string path, string title, string x, string y, double[] xs, EngineLog log, params (string, double[])[] series)
-    {
-        try { FitnessChart.Save(path, title, x, y, xs, series); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or DllNotFoundException or TypeInitializationException)
-        {
-            log.Warning($"Could not write the chart {path}: {e.Message}");
-        }
-    }
 
     /// <summary>Runs <paramref name="work"/> with a log of its own, then passes that log's warnings and errors on to <paramref name="target"/>.</summary>
     private static T WithOwnLog<T>(EngineLog target, int seed, Func<EngineLog, T> work)

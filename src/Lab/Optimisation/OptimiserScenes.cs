@@ -32,8 +32,7 @@ public static class OptimiserScenes
     {
         scene.Engine.Clock.PhysicsStep = DroneTemplates.PhysicsStep;
         bool window = !LabRunSettings.Of(scene.Engine).Headless;
-        if (window) { LabScenes.AddGround(scene, 400f); }
-        else { LabScenes.AddGroundCollider(scene.CreateObject("Ground"), 400f); }
+        LabScenes.AddGround(scene, 400f, window);
         var o = scene.CreateObject("Genetic algorithm");
         var ga = o.AddComponent<GAmanager>();
         ga.originalIndividual = OptimiserTemplates.GeneticDrone();
@@ -57,8 +56,7 @@ public static class OptimiserScenes
     {
         scene.Engine.Clock.PhysicsStep = DroneTemplates.PhysicsStep;
         bool window = !LabRunSettings.Of(scene.Engine).Headless;
-        if (window) { LabScenes.AddGround(scene, 500f); }
-        else { LabScenes.AddGroundCollider(scene.CreateObject("Ground"), 500f); }
+        LabScenes.AddGround(scene, 500f, window);
         var o = scene.CreateObject("Twiddle tuner");
         o.Transform.Position = new Vector3(0f, OptimiserTemplates.SpawnHeight, -75f);
         var tm = o.AddComponent<twiddleManager>();
@@ -113,13 +111,7 @@ public static class OptimiserScenes
     {
         var focus = scene.CreateObject("Camera focus");
         focus.Transform.Position = lookAt;
-        var cam = scene.CreateObject("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
-        cam.AddComponent<Camera>().ClearColor = Rgba.FromHex("#9DB4C8");
-        var orbit = cam.AddComponent<cameraBehaviour>();
-        orbit.followThis = focus.Transform;
-        orbit.radius = radius;
-        orbit.angle = angle;
+        LabScenes.AddOrbitCamera(scene, focus.Transform, radius, angle);
 
         var canvas = UiBuild.Canvas(scene.Engine, "HUD");
         var topLeft = new Vector2(0f, 1f);

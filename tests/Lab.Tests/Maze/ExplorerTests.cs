@@ -1,29 +1,13 @@
 using System.Numerics;
 using Strikeline.Lab.Maze;
 using static Strikeline.Lab.Maze.dataCollector;
+using static Strikeline.Lab.Tests.Maze.MazeRig;
 using Graph = Strikeline.Lab.Maze.mazeExplorer.Graph;
-using Node = Strikeline.Lab.Maze.mazeExplorer.Node;
 
 namespace Strikeline.Lab.Tests.Maze;
 
 public class ExplorerTests
 {
-    private static Node AddNode(Graph g, Vector3 at, bool active = true)
-    {
-        var n = new Node(at, g);
-        g.assignNodeToSector(n);
-        g.allNodes.Add(n);
-        if (active) { g.activeNodes.Add(n); }
-        else { n.active = false; }
-        return n;
-    }
-
-    private static void Link(Node a, Node b)
-    {
-        a.reJoinWith(b);
-        b.reJoinWith(a);
-    }
-
     /// <summary>An explorer at the origin over a grid known free within 30 units, with its wait over; the test lays out its roadmap.</summary>
     private static (MazeRig, mazeExplorer, Graph) Planner(Vector3? at = null)
     {

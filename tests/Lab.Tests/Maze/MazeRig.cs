@@ -82,6 +82,24 @@ internal sealed class MazeRig : IDisposable
         }
     }
 
+    /// <summary>A node of <paramref name="g"/> at <paramref name="at"/>, in its sector and in the active list unless <paramref name="active"/> is false.</summary>
+    public static mazeExplorer.Node AddNode(mazeExplorer.Graph g, Vector3 at, bool active = true)
+    {
+        var n = new mazeExplorer.Node(at, g);
+        g.assignNodeToSector(n);
+        g.allNodes.Add(n);
+        if (active) { g.activeNodes.Add(n); }
+        else { n.active = false; }
+        return n;
+    }
+
+    /// <summary>Joins two nodes both ways.</summary>
+    public static void Link(mazeExplorer.Node a, mazeExplorer.Node b)
+    {
+        a.reJoinWith(b);
+        b.reJoinWith(a);
+    }
+
     /// <summary>Disposes the engine and fails the test if it logged an error the test did not expect.</summary>
     public void Dispose() => TestEngines.Release(Engine);
 }

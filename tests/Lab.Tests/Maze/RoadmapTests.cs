@@ -1,6 +1,7 @@
 using System.Numerics;
 using Strikeline.Lab.Maze;
 using static Strikeline.Lab.Maze.dataCollector;
+using static Strikeline.Lab.Tests.Maze.MazeRig;
 using Graph = Strikeline.Lab.Maze.mazeExplorer.Graph;
 using Node = Strikeline.Lab.Maze.mazeExplorer.Node;
 
@@ -13,22 +14,6 @@ public class RoadmapTests
         var d = new Data(Vector3.Zero);
         MazeRig.Fill(d, 500 - half, 500 + half, 500 - half, 500 + half, Data.Free);
         return d;
-    }
-
-    private static Node AddNode(Graph g, Vector3 at, bool active = true)
-    {
-        var n = new Node(at, g);
-        g.assignNodeToSector(n);
-        g.allNodes.Add(n);
-        if (active) { g.activeNodes.Add(n); }
-        else { n.active = false; }
-        return n;
-    }
-
-    private static void Link(Node a, Node b)
-    {
-        a.reJoinWith(b);
-        b.reJoinWith(a);
     }
 
     [Fact]
