@@ -140,8 +140,7 @@ public sealed class WindowHost : IScriptHost
         if (script != null && script.Status == ScriptStatus.Running && !Engine.QuitRequested)
         {
             // A run cut short by its frame or time limit did not finish its checks, as in a headless run.
-            script.Fail($"the run ended after {Engine.Clock.FrameCount} frames before the script finished");
-            Engine.Log.Error("Script failed: " + script.FailureMessage);
+            script.FailUnfinished($"{Engine.Clock.FrameCount} frames", Engine.Log);
             return script.ExitCode;
         }
         // The picture asked for on the command line is the run's result: without it the run failed.

@@ -9,13 +9,6 @@ namespace Strikeline.Platform.Core;
 /// <summary>Marks a type whose instances are shared by copies rather than duplicated (meshes, materials, sound clips).</summary>
 public interface ISharedResource { }
 
-/// <summary>
-/// Marks a service of the engine (the preference store, the log, the random generator, the clock, the
-/// input, the desktop services). A field holding one always refers to the engine's own after a copy.
-/// Engine systems (<see cref="EngineSystem"/>: physics world, sound system, ...) are services without the mark.
-/// </summary>
-public interface IEngineService { }
-
 /// <summary>Marks a field that a copy leaves at its default (caches, handles to engine-side state).</summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class NotCopiedAttribute : Attribute { }

@@ -78,11 +78,7 @@ public sealed class HeadlessHost : IScriptHost
         {
             Step();
         }
-        if (script.Status == ScriptStatus.Running && !Engine.QuitRequested)
-        {
-            script.Fail($"the run ended after {maxSeconds} s before the script finished");
-            Engine.Log.Error("Script failed: " + script.FailureMessage);
-        }
+        if (!Engine.QuitRequested) { script.FailUnfinished($"{maxSeconds} s", Engine.Log); }
         return script.ExitCode;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Strikeline.Platform.Core;
 using Strikeline.Platform.Input;
 
 namespace Strikeline.Platform.Hosting;
@@ -65,5 +66,5 @@ public static class ScriptArgs
     private static string Format(double v) => v.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Keeps a quoted argument short in a one-line message.</summary>
-    internal static string Clip(string text) => text.Length <= 40 ? text : text[..40] + "…";
+    internal static string Clip(string text) => LogText.Clip(text, 40);
 }

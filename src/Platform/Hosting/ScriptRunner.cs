@@ -157,6 +157,14 @@ public sealed class ScriptRunner
         FailureMessage = line == null ? $"{Source}: {message}" : $"{Source} line {line.Number} ({line.Text}): {message}";
     }
 
+    /// <summary>Fails a script still running when its run ended (<paramref name="after"/> says how long the run was) and logs it.</summary>
+    public void FailUnfinished(string after, EngineLog log)
+    {
+        if (Status != ScriptStatus.Running) { return; }
+        Fail($"the run ended after {after} before the script finished");
+        log.Error("Script failed: " + FailureMessage);
+    }
+
     internal void RequestQuit()
     {
         QuitRequested = true;

@@ -187,14 +187,5 @@ public sealed class ServiceSettings
         _ => Clip(v.GetRawText()),
     };
 
-    private static string Clip(string s)
-    {
-        var sb = new System.Text.StringBuilder();
-        foreach (char c in s.Length <= 60 ? s : s[..60])
-        {
-            sb.Append(char.IsControl(c) ? '?' : c);
-        }
-        if (s.Length > 60) { sb.Append('…'); }
-        return sb.ToString();
-    }
+    private static string Clip(string s) => LogText.Printable(LogText.Clip(s, 60));
 }

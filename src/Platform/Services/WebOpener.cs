@@ -57,9 +57,7 @@ public sealed class WebOpener : IEngineService
         int at = scheme < 0 ? -1 : address.IndexOf('@', scheme + 2);
         int slash = scheme < 0 ? -1 : address.IndexOf('/', scheme + 2);
         if (at > 0 && (slash < 0 || at < slash)) { address = address[..(scheme + 2)] + "***" + address[at..]; }
-        var sb = new System.Text.StringBuilder();
-        foreach (char c in Clip(address)) { sb.Append(char.IsControl(c) ? '?' : c); }
-        return sb.ToString();
+        return LogText.Printable(Clip(address));
     }
 
     private static string Clip(string s) => s.Length <= 200 ? s : s[..200] + $"… ({s.Length:N0} characters)";

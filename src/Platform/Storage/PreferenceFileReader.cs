@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Strikeline.Platform.Core;
 
 namespace Strikeline.Platform.Storage;
 
@@ -154,5 +155,5 @@ internal sealed class PreferenceFileReader
         return sb.ToString();
     }
 
-    private static string Clip(string s) => s.Length <= 60 ? s : s[..60] + "…";
+    private static string Clip(string s) => LogText.Clip(s, 60);
 }
