@@ -184,6 +184,13 @@ public sealed partial class mazeExplorer
             if (!keepActive || !node.acceptMoreSons()) { node.deactivateNode(); }
         }
 
+        /// <summary>Deactivates <paramref name="node"/> and takes it off the active list, so the planner never picks it again.</summary>
+        public void GiveUp(Node node)
+        {
+            node.deactivateNode();
+            activeNodes.Remove(node);
+        }
+
         private static bool AnyWithin(List<Node> nodes, Vector3 c, float distance)
         {
             float d2 = distance * distance;

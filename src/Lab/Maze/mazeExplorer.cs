@@ -226,8 +226,7 @@ public sealed partial class mazeExplorer : IA
         // Standing on the nearest open node: it has been scanned from, so it is done; look further.
         while (finalDestination != null && finalDestination.Equals(actualNode))
         {
-            finalDestination.deactivateNode();
-            g.activeNodes.Remove(finalDestination);
+            g.GiveUp(finalDestination);
             finalDestination = g.getNearestDestination(actualNode);
         }
         var found = g.getPathTo(finalDestination);
@@ -240,8 +239,7 @@ public sealed partial class mazeExplorer : IA
         if (found.Count == 0)
         {
             // No link leads there: give the node up so the planner does not pick it again and again.
-            finalDestination!.deactivateNode();
-            g.activeNodes.Remove(finalDestination);
+            g.GiveUp(finalDestination!);
             initialInterval += 0.2f;
             return;
         }
@@ -294,11 +292,7 @@ public sealed partial class mazeExplorer : IA
         if (data == null || !Watchdog.Update(data.FreeCellsFound, dt, flown)) { return; }
         StallCount++;
         Log.Warning($"{Name}: no new free cell for {Watchdog.Seconds:0} s and under {Watchdog.Distance:0} units flown; giving up {finalDestination?.ToString() ?? "the plan"}.");
-        if (finalDestination != null)
-        {
-            finalDestination.deactivateNode();
-            myGraph!.activeNodes.Remove(finalDestination);
-        }
+        if (finalDestination != null) { myGraph!.GiveUp(finalDestination); }
         pathInitialized = false;
         initialInterval = 1f;
     }

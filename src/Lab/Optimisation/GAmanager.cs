@@ -102,7 +102,7 @@ public sealed class GAmanager : OptimizationManager
         }
         if (readFile)
         {
-            _fileRows = dataReader.readFile(LabFolder.Resolve(LabFolder.Root(Engine), folder + "\\" + PathFileToRead));
+            _fileRows = dataReader.readFile(LabFolder.Resolve(Engine, folder, PathFileToRead));
             if (_fileRows == null)
             {
                 Log.Warning("Check the filename");

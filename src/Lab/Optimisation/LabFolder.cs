@@ -45,4 +45,7 @@ public static class LabFolder
         }
         return path + Extension;
     }
+
+    /// <summary>The file of table <paramref name="name"/> in <paramref name="folder"/> under the engine's laboratory folder.</summary>
+    public static string Resolve(Engine engine, string folder, string name) => Resolve(Root(engine), folder + "\\" + name);
 }

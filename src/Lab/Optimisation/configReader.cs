@@ -24,8 +24,7 @@ public sealed class configReader : Component, IDroneGainSource
         string? problem = $"'{Name}' loaded no gains file and flies the default gains.";
         if (readFile)
         {
-            var name = folder + "\\" + PathFileToRead;
-            var path = LabFolder.Resolve(LabFolder.Root(Engine), name);
+            var path = LabFolder.Resolve(Engine, folder, PathFileToRead);
             Log.Info(path);
             var rows = dataReader.readFile(path);
             if (rows == null)

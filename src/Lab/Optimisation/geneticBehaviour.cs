@@ -105,17 +105,15 @@ public sealed class geneticBehaviour : OptimizationBehaviour
     {
         float lo = MathF.Min(A, B), hi = MathF.Max(A, B);
         float r = rng.Range(0f, (hi - lo) * rangeM);
-        return rng.Range(Clamp01(lo - r), Clamp01(hi + r));
+        return rng.Range(MathUtil.Clamp01(lo - r), MathUtil.Clamp01(hi + r));
     }
 
     /// <summary>A gene within a random share of <paramref name="alpha"/> × A of A, in 0..1.</summary>
     public static float BLXalpha_mutation(SharedRandom rng, float A, float alpha = 0.5f)
     {
         float r = rng.Range(0f, A * alpha);
-        return rng.Range(Clamp01(A - r), Clamp01(A + r));
+        return rng.Range(MathUtil.Clamp01(A - r), MathUtil.Clamp01(A + r));
     }
-
-    private static float Clamp01(float x) => x < 0f ? 0f : x > 1f ? 1f : x;
 
     protected override void OnFirstFrame() =>
         startOperations(GeneticSettings.For(Engine).timelimit, hidebody, TrackerRoutePosition());

@@ -73,7 +73,7 @@ public sealed class twiddleManager : OptimizationManager
         }
         if (readFile)
         {
-            var rows = dataReader.readFile(LabFolder.Resolve(LabFolder.Root(Engine), folder + "\\" + PathFileToRead));
+            var rows = dataReader.readFile(LabFolder.Resolve(Engine, folder, PathFileToRead));
             if (rows != null)
             {
                 if (myVals.Length < rows[0].Length) { Array.Resize(ref myVals, rows[0].Length); }
