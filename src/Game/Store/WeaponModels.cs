@@ -69,16 +69,8 @@ public static class WeaponModels
         }
     }
 
+    // Cylinders stand along y; a barrel lies along the muzzle axis.
     private static void Part(SceneObject root, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Rgba colour,
-        float tilt = 0f, bool alongZ = false)
-    {
-        var part = root.CreateChild(name);
-        part.Transform.LocalPosition = position;
-        // Cylinders stand along y; a barrel lies along the muzzle axis.
-        part.Transform.LocalRotation = alongZ ? MathUtil.FromEuler(90f, 0f, 0f) : MathUtil.FromEuler(tilt, 0f, 0f);
-        part.Transform.LocalScale = scale;
-        var r = part.AddComponent<ShapeRenderer>();
-        r.Shape = shape;
-        r.Color = colour;
-    }
+        float tilt = 0f, bool alongZ = false) =>
+        ModelParts.Add(root, name, shape, position, scale, colour, alongZ ? new(90f, 0f, 0f) : new(tilt, 0f, 0f));
 }

@@ -72,26 +72,8 @@ public sealed class ArrowProjectile : Component
         var dir = MathUtil.NormalizedOrZero(Transform.Forward);
         var o = other.Owner;
         var attackerPos = Weapon?.mainCamTransform?.Position ?? Transform.Position;
-        switch (o.Layer)
-        {
-            case WeaponBehavior.CharacterLayer:
-                var npc = o.GetComponentInParent<NpcController>();
-                bool live = npc != null && npc.IsActiveAndEnabled;
-                if (live) { o.GetComponent<CharacterDamage>()?.ApplyDamage(amount, dir, attackerPos, Transform, true, false, null, 0f); }
-                if (live) { o.GetComponent<LocationDamage>()?.ApplyDamage(amount, dir, attackerPos, Transform, true, false); }
-                o.GetComponent<GenericDamage>()?.ApplyDamage(amount);
-                Weapon?.FPSPlayerComponent?.UpdateHitTime();
-                break;
-            case WeaponBehavior.BreakableLayer:
-                o.GetComponent<BreakableDamage>()?.ApplyDamage(amount);
-                break;
-            case Layers.Default:
-                o.GetComponent<FallingObjectDamage>()?.ApplyDamage(amount);
-                if (o.GetComponent<BreakableDamage>() is { } b) { b.ApplyDamage(amount); }
-                else if (o.GetComponent<ExplosiveDamage>() is { } e) { e.ApplyDamage(amount); }
-                else { o.GetComponent<MineDamage>()?.ApplyDamage(amount); }
-                break;
-        }
+        ShotDamage.Apply(o, amount, dir, attackerPos, Transform);
+        if (o.Layer == WeaponBehavior.CharacterLayer) { Weapon?.FPSPlayerComponent?.UpdateHitTime(); }
         // Stick: stop and ride along with what was hit.
         _stuck = true;
         _stuckAt = Clock.GameTimeF;

@@ -257,16 +257,8 @@ public static class ViewModels
         return new ModelPoints(new(0, 0.005f, 0.44f), Vector3.Zero, 0.005f);
     }
 
+    // Cylinders stand along y; a barrel lies along the muzzle axis, a drum across it.
     private static void Part(SceneObject root, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Rgba colour,
-        float tilt = 0f, bool alongZ = false, bool alongX = false)
-    {
-        var part = root.CreateChild(name);
-        part.Transform.LocalPosition = position;
-        // Cylinders stand along y; a barrel lies along the muzzle axis, a drum across it.
-        part.Transform.LocalRotation = alongZ ? MathUtil.FromEuler(90f, 0f, 0f) : alongX ? MathUtil.FromEuler(0f, 0f, 90f) : MathUtil.FromEuler(tilt, 0f, 0f);
-        part.Transform.LocalScale = scale;
-        var r = part.AddComponent<ShapeRenderer>();
-        r.Shape = shape;
-        r.Color = colour;
-    }
+        float tilt = 0f, bool alongZ = false, bool alongX = false) =>
+        ModelParts.Add(root, name, shape, position, scale, colour, alongZ ? new(90f, 0f, 0f) : alongX ? new(0f, 0f, 90f) : new(tilt, 0f, 0f));
 }

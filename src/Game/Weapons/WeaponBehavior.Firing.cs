@@ -416,51 +416,7 @@ public sealed partial class WeaponBehavior
         var obj = hit.SceneObject;
         if (obj.Tag == BarrelTag && LevelProgress.Remaining < 2) { barrelHit = true; }
         damageAmt = meleeActive ? offhandMeleeDamage : damage;
-        var camPos = CamPosition;
-        var me = Transform;
-        switch (obj.Layer)
-        {
-            case CharacterLayer:
-                var character = obj.GetComponent<CharacterDamage>();
-                if (character != null && IsControlled(obj))
-                {
-                    character.ApplyDamage(damageAmt, directionArg, camPos, me, true, false, null, 0f);
-                    Scored();
-                }
-                var part = obj.GetComponent<LocationDamage>();
-                if (part != null && IsControlled(obj))
-                {
-                    part.ApplyDamage(damageAmt, directionArg, camPos, me, true, false);
-                    Scored();
-                }
-                var generic = obj.GetComponent<GenericDamage>();
-                if (generic != null)
-                {
-                    generic.ApplyDamage(damageAmt);
-                    Scored();
-                }
-                break;
-            case BreakableLayer:
-                var breakable = obj.GetComponent<BreakableDamage>();
-                if (breakable != null) { breakable.ApplyDamage(damageAmt); Scored(); }
-                break;
-            case Layers.Default:
-                var falling = obj.GetComponent<FallingObjectDamage>();
-                if (falling != null) { falling.ApplyDamage(damageAmt); Scored(); }
-                var b0 = obj.GetComponent<BreakableDamage>();
-                if (b0 != null) { b0.ApplyDamage(damageAmt); Scored(); }
-                else
-                {
-                    var explosive = obj.GetComponent<ExplosiveDamage>();
-                    if (explosive != null) { explosive.ApplyDamage(damageAmt); Scored(); }
-                    else
-                    {
-                        var mine = obj.GetComponent<MineDamage>();
-                        if (mine != null) { mine.ApplyDamage(damageAmt); Scored(); }
-                    }
-                }
-                break;
-        }
+        if (ShotDamage.Apply(obj, damageAmt, directionArg, CamPosition, Transform)) { Scored(); }
         if (isSecondCast || Impacts == null) { return; }
         bool melee = meleeSwingDelay != 0f || meleeActive;
         if (obj.Tag == FleshTag)
@@ -474,13 +430,6 @@ public sealed partial class WeaponBehavior
             Impacts.ImpactEffectsAt(hit.Collider, hit.Point, false, melee, hit.Normal);
             if (!hit.Collider.IsTrigger) { Impacts.BulletMarks(hit, melee); }
         }
-    }
-
-    // A character takes the player's damage only while its brain is switched on (not while dying or scripted).
-    private static bool IsControlled(SceneObject obj)
-    {
-        var npc = obj.GetComponentInParent<NpcController>();
-        return npc != null && npc.IsActiveAndEnabled;
     }
 
     private void Scored() => FPSPlayerComponent?.UpdateHitTime();
