@@ -606,7 +606,7 @@ public sealed class SoldierBrain : NpcController
         var dir = Vector3.Normalize(point - muzzle);
         float sigma = Skill.AimErrorAfter(now - _trackStart);
         var scatter = Rng.InsideUnitCircle() * Skill.Spread;
-        float ey = Gaussian() * sigma + scatter.X, ep = Gaussian() * sigma + scatter.Y;
+        float ey = Rng.NextNormalBoxMuller() * sigma + scatter.X, ep = Rng.NextNormalBoxMuller() * sigma + scatter.Y;
         var right = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
         if (float.IsNaN(right.X)) { right = Vector3.UnitX; }
         var up = Vector3.Cross(dir, right);
@@ -635,11 +635,5 @@ public sealed class SoldierBrain : NpcController
             }
         }
         stats.Note(range, new Vector2(vel.X, vel.Z).Length(), hit);
-    }
-
-    private float Gaussian()
-    {
-        float u1 = MathF.Max(1e-6f, Rng.Value), u2 = Rng.Value;
-        return MathF.Sqrt(-2f * MathF.Log(u1)) * MathF.Cos(2f * MathF.PI * u2);
     }
 }

@@ -181,7 +181,7 @@ public sealed class CampaignAutoplay : Component
                 _errorAt = now;
                 // Wide while the aim is still coming on, settled after 0.3 s.
                 float sigma = now - _acquiredAt < 0.3f ? 3f : SettledError;
-                _error = new Vector2(Gaussian() * sigma, Gaussian() * sigma);
+                _error = new Vector2(Rng.NextNormalBoxMuller() * sigma, Rng.NextNormalBoxMuller() * sigma);
             }
             var to = Chest(_target) - eyePos;
             wantYaw = MathF.Atan2(to.X, to.Z) * 180f / MathF.PI + _error.X;
@@ -304,11 +304,5 @@ public sealed class CampaignAutoplay : Component
         request.Result = line;
         request.Finished = true;
         ReleaseAll();
-    }
-
-    private float Gaussian()
-    {
-        float u1 = MathF.Max(1e-6f, Rng.Value), u2 = Rng.Value;
-        return MathF.Sqrt(-2f * MathF.Log(u1)) * MathF.Cos(2f * MathF.PI * u2);
     }
 }

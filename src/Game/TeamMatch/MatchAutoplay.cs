@@ -145,7 +145,7 @@ public sealed class MatchAutoplay : Component
         {
             _errorUntil = now + 0.3f;
             float sigma = now - _acquiredAt > SettleTime ? SettledAimError : FirstAimError;
-            _aimError = new Vector2(Gauss() * sigma, Gauss() * sigma);
+            _aimError = new Vector2(Rng.NextNormalBoxMuller() * sigma, Rng.NextNormalBoxMuller() * sigma);
         }
         var to = t.AimPoint - Eye!.Position;
         float yaw = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg + _aimError.X;
@@ -224,12 +224,6 @@ public sealed class MatchAutoplay : Component
         var right = new Vector3(fwd.Z, 0f, -fwd.X);
         var v = new Vector2(Vector3.Dot(world, right), Vector3.Dot(world, fwd));
         Joystick!.input = v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
-    }
-
-    private float Gauss()
-    {
-        float u1 = MathF.Max(1e-6f, Rng.Value);
-        return MathF.Sqrt(-2f * MathF.Log(u1)) * MathF.Cos(2f * MathF.PI * Rng.Value);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -12,7 +12,7 @@ namespace Strikeline.Lab.Optimisation;
 /// </summary>
 public static class dataReader
 {
-    /// <param name="path">The file's full path (see <see cref="LabFolder.Resolve"/>).</param>
+    /// <param name="path">The file's full path (see <see cref="LabFolder.Resolve(string, string)"/>).</param>
     public static float[][]? readFile(string path)
     {
         string[] lines;

@@ -158,6 +158,18 @@ public sealed class SharedRandom : IEngineService
         return _normals![_normalNext++];
     }
 
+    /// <summary>
+    /// A standard normal draw by the Box–Muller transform of two uniform draws, u1 (kept at 1e-6 or
+    /// more) and then u2: √(−2 ln u1) × cos(2π u2). Always exactly two draws, unlike <see cref="NextNormal"/>;
+    /// the soldiers' and the bots' aim errors use it.
+    /// </summary>
+    public float NextNormalBoxMuller()
+    {
+        float u1 = MathF.Max(1e-6f, Value);
+        float u2 = Value;
+        return MathF.Sqrt(-2f * MathF.Log(u1)) * MathF.Cos(2f * MathF.PI * u2);
+    }
+
     private void FillNormals()
     {
         var values = _normals ??= new float[NormalBlock];

@@ -135,19 +135,12 @@ public sealed class SoldierGun : Component
 
     private Vector3 Deviate(Vector3 dir, float sigmaDegrees)
     {
-        float gx = Gaussian() * sigmaDegrees * MathUtil.Deg2Rad;
-        float gy = Gaussian() * sigmaDegrees * MathUtil.Deg2Rad;
+        float gx = Rng.NextNormalBoxMuller() * sigmaDegrees * MathUtil.Deg2Rad;
+        float gy = Rng.NextNormalBoxMuller() * sigmaDegrees * MathUtil.Deg2Rad;
         var right = Vector3.Cross(MathUtil.Up, dir);
         if (right.LengthSquared() < 1e-6f) { right = MathUtil.Right; }
         right = Vector3.Normalize(right);
         var up = Vector3.Cross(dir, right);
         return Vector3.Normalize(dir + right * MathF.Tan(gx) + up * MathF.Tan(gy));
-    }
-
-    private float Gaussian()
-    {
-        float u1 = MathF.Max(1e-6f, Rng.Value);
-        float u2 = Rng.Value;
-        return MathF.Sqrt(-2f * MathF.Log(u1)) * MathF.Cos(2f * MathF.PI * u2);
     }
 }
