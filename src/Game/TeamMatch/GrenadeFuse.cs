@@ -42,7 +42,7 @@ public sealed class GrenadeFuse : Component
                 {
                     bool alive = !t.Health.IsDead;
                     t.Health.ApplyHit(Damage * (1f - d / Radius), playercontroller.instance?.Transform, here);
-                    if (alive && t.Health.IsDead && teamDeathMnanger.instance is { } m) { m.playerKillCount++; }
+                    if (alive && t.Health.IsDead) { teamDeathMnanger.instance?.PlayerKilled(headShot: false); }
                 }
             }
             if (Bang != null) { Engine.GetSystem<SoundSystem>().PlayAtPoint(Bang, here, 1f); }

@@ -213,6 +213,14 @@ public sealed class teamDeathMnanger : Component
     }
 
     /// <summary>Shows or hides what the player plays with: the gameplay panel, the minimap and the touch set.</summary>
+    /// <summary>A kill by the human player, by gun or grenade: counted, and announced on its banner (the second for a head shot).</summary>
+    public void PlayerKilled(bool headShot)
+    {
+        playerKillCount++;
+        var banner = killNotifier.Length > 1 ? killNotifier[headShot ? 1 : 0] : null;
+        if (banner != null) { banner.SetActive(false); banner.SetActive(true); }
+    }
+
     public void ShowPlay(bool show)
     {
         gamePlayPanel?.SetActive(show);

@@ -134,6 +134,26 @@ public class PickupAndGrenadeTests
     }
 
     [Fact]
+    public void AGrenadeKill_CountsForThePlayer_AndShowsTheKillBanner_AsAShotDoes()
+    {
+        using var rig = new MatchRigFixture();
+        rig.SkipPreMatch();
+        var m = rig.Manager;
+        var red = rig.Soldiers(green: false).First();
+        var banner = m.killNotifier[0]!;
+        banner.SetActive(false);
+        var fuse = rig.Engine.CreateObject("Test grenade").AddComponent<GrenadeFuse>();
+        fuse.Transform.Position = red.Transform.Position;
+        fuse.Fuse = 0f;
+        fuse.Damage = 1e6f;
+        rig.Host.Step();
+        rig.Host.Step();
+        Assert.True(red.IsDead);
+        Assert.Equal(1, m.playerKillCount);
+        Assert.True(banner.ActiveSelf);
+    }
+
+    [Fact]
     public void TheKitsGrenadeButton_TakesOneFromTheStoredStock_NeverBelowZero()
     {
         using var rig = new MatchRigFixture(prefs: p => p.SetInt("Grenade", 1));

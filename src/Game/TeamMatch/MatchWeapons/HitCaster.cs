@@ -53,13 +53,7 @@ public sealed class HitCaster : Component
             if (wasAlive && health.IsDead)
             {
                 kills++;
-                if (teamDeathMnanger.instance is { } m)
-                {
-                    m.playerKillCount++;
-                    bool head = o.GetComponent<SoldierHitBox>()?.IsHead ?? false;
-                    var banner = m.killNotifier.Length > 1 ? m.killNotifier[head ? 1 : 0] : null;
-                    if (banner != null) { banner.SetActive(false); banner.SetActive(true); }
-                }
+                teamDeathMnanger.instance?.PlayerKilled(o.GetComponent<SoldierHitBox>()?.IsHead ?? false);
             }
             damageLabel?.Show(dealt);
             Burst(blood, hit.Point, 10);
