@@ -201,14 +201,11 @@ public static class OptimiserBatch
     /// </summary>
     public static int GeneticBatch(IReadOnlyList<int> seeds, int generations, string labRoot, TextWriter output, EngineLog log)
     {
-        var gate = new object();
-        void Say(string line) { lock (gate) { output.WriteLine(line); } }
-        var runs = PerSeed(seeds, s => WithOwnLog(log, s, l => RunGenetic(s, generations, SeedFolder(labRoot, s, seeds.Count), Say, l)));
+        var say = TextWriter.Synchronized(output);
+        var runs = PerSeed(seeds, s => WithOwnLog(log, s, l => RunGenetic(s, generations, SeedFolder(labRoot, s, seeds.Count), say.WriteLine, l)));
         var table = GenerationTable(runs);
         output.Write(FormatTable(table));
-        var saver = new dataSaver("ga-seeds", TableColumns, labRoot, log);
-        foreach (var r in table) { saver.addLine(r); }
-        saver.saveOnFile();
+        SaveTable("ga-seeds", TableColumns, table, labRoot, log);
         output.WriteLine(Summary(runs, generations));
         FitnessChart.TrySave(log, Path.Combine(labRoot, "ga-fitness.png"), "Genetic algorithm: fitness per generation (median over seeds)", "generation", "normalised fitness",
             table.Select(r => (double)r[0]).ToArray(),
@@ -219,9 +216,8 @@ public static class OptimiserBatch
 
     public static int TwiddleBatch(IReadOnlyList<int> seeds, int batches, string labRoot, TextWriter output, EngineLog log)
     {
-        var gate = new object();
-        void Say(string line) { lock (gate) { output.WriteLine(line); } }
-        var runs = PerSeed(seeds, s => WithOwnLog(log, s, l => RunTwiddle(s, batches, SeedFolder(labRoot, s, seeds.Count), Say, l)));
+        var say = TextWriter.Synchronized(output);
+        var runs = PerSeed(seeds, s => WithOwnLog(log, s, l => RunTwiddle(s, batches, SeedFolder(labRoot, s, seeds.Count), say.WriteLine, l)));
         int n = runs.Max(r => r.Batches.Count);
         var rows = new List<float[]>();
         for (int b = 0; b < n; b++)
@@ -230,15 +226,20 @@ public static class OptimiserBatch
             var best = runs.Where(r => b < r.Batches.Count).Select(r => r.Batches[b].Best).ToArray();
             rows.Add(SpreadRow(b + 1, score, best));
         }
-        var saver = new dataSaver("twiddle-seeds", new[] { "batch", "score-median", "score-min", "score-max", "best-median", "best-min", "best-max" }, labRoot, log);
-        foreach (var r in rows) { saver.addLine(r); }
-        saver.saveOnFile();
+        SaveTable("twiddle-seeds", new[] { "batch", "score-median", "score-min", "score-max", "best-median", "best-min", "best-max" }, rows, labRoot, log);
         output.WriteLine(TwiddleSummary(runs, batches));
         FitnessChart.TrySave(log, Path.Combine(labRoot, "twiddle-trend.png"), "Twiddle tuner: batch score (median over seeds)", "batch", "summed normalised fitness",
             rows.Select(r => (double)r[0]).ToArray(),
             ("batch score", rows.Select(r => (double)r[1]).ToArray()), ("best so far", rows.Select(r => (double)r[4]).ToArray()));
         output.WriteLine("files: " + labRoot);
         return runs.All(r => r.Batches.Count >= batches) ? 0 : 1;
+    }
+
+    private static void SaveTable(string name, string[] columns, List<float[]> rows, string labRoot, EngineLog log)
+    {
+        var saver = new dataSaver(name, columns, labRoot, log);
+        foreach (var r in rows) { saver.addLine(r); }
+        saver.saveOnFile();
     }
 
     /// <summary>With several seeds each run writes its files into a folder of its own, so no two runs write the same file.</summary>
