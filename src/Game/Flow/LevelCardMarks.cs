@@ -69,7 +69,7 @@ public sealed class LevelCardMarks : Component
     private void Refresh(int mode)
     {
         if (Menu == null) { return; }
-        var buttons = mode switch { 1 => Menu.mode1Levels, 2 => Menu.mode2Levels, _ => Menu.mode3Levels };
+        var buttons = Menu.LevelButtons(mode);
         int unlocked = Prefs.GetInt(ProgressKeys.LevelsKeyOf(mode)!);
         int last = LastLevel(Prefs, mode);
         for (int i = 0; i < buttons.Length; i++)

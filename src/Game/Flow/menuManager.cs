@@ -46,6 +46,9 @@ public sealed class menuManager : Component
     public SceneObject?[] mode1Levels = Array.Empty<SceneObject?>();
     public SceneObject?[] mode2Levels = Array.Empty<SceneObject?>();
     public SceneObject?[] mode3Levels = Array.Empty<SceneObject?>();
+
+    /// <summary>The level buttons of a campaign mode (1..3; anything else gives mode 3's).</summary>
+    public SceneObject?[] LevelButtons(int mode) => mode switch { 1 => mode1Levels, 2 => mode2Levels, _ => mode3Levels };
     public SceneObject? mode1Next, mode2Next, mode3Next;
     public SceneObject? scrollBar1, scrollBar2, scrollBar3;
     /// <summary>Sound-on icon, sound-off icon.</summary>

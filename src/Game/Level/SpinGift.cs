@@ -58,7 +58,6 @@ public sealed class SpinGift : Component
         }
         else
         {
-            current_date = now;
             target_date = now.AddSeconds(-1);
             Prefs.SetString(ProgressKeys.TargetTime, GiftClock.Format(target_date, Cult));
         }
@@ -83,7 +82,7 @@ public sealed class SpinGift : Component
     {
         var now = Now();
         // The keyboard takes the gift while its button is on screen and ready, as a tap on the button would.
-        if (Input.WasPressed(KeyButton) && GiftBtn != null && GiftBtn.ActiveInHierarchy && Presentation.IsInteractable(GiftBtn) && now >= target_date)
+        if (Input.WasPressed(KeyButton) && GiftBtn != null && GiftBtn.ActiveInHierarchy && Presentation.IsInteractable(GiftBtn))
         {
             OnBtnRewardClick();
         }

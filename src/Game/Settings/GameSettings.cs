@@ -50,13 +50,8 @@ public sealed class GameSettings : EngineSystem
     /// <summary>Every setting back to its default, keys included.</summary>
     public void ResetToDefaults()
     {
-        Engine.Input.Bindings.Reset();
-        SettingsStore.SaveBindings(Engine.Prefs, Engine.Input.Bindings);
-        var before = Current;
-        _current = DesktopSettings.Defaults;
-        SettingsStore.Save(Engine.Prefs, _current);
-        Apply(_current, windowToo: before.Fullscreen || before.WindowWidth != _current.WindowWidth || before.WindowHeight != _current.WindowHeight);
-        Revision++;
+        ResetBindings();
+        Change(_ => DesktopSettings.Defaults);
     }
 
     /// <summary>Rebinds an action (swapping with the action that had the key) and stores the table.</summary>

@@ -60,7 +60,7 @@ internal static class MenuExtras
         var scope = Scope(panel, () => MainLevel(menu, mode))!;
         scope.Paging = FocusPaging.AtEdge;
         scope.Page = dir => Presentation.Click(dir > 0 ? next : prev);
-        var buttons = mode switch { 1 => menu.mode1Levels, 2 => menu.mode2Levels, _ => menu.mode3Levels };
+        var buttons = menu.LevelButtons(mode);
         for (int i = 0; i < buttons.Length; i++)
         {
             int level = i + 1;
@@ -72,7 +72,7 @@ internal static class MenuExtras
     /// <summary>The level a list's focus starts on: the last played if it is on the page shown, else the newest open one there.</summary>
     private static SceneObject? MainLevel(menuManager menu, int mode)
     {
-        var buttons = mode switch { 1 => menu.mode1Levels, 2 => menu.mode2Levels, _ => menu.mode3Levels };
+        var buttons = menu.LevelButtons(mode);
         int page = mode switch { 1 => menu.a, 2 => menu.b, _ => menu.c };
         int first = page * MenuScene.LevelsPerPage;
         int last = LevelCardMarks.LastLevel(menu.Prefs, mode) - 1;
