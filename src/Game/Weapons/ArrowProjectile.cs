@@ -87,9 +87,5 @@ public sealed class ArrowProjectile : Component
         if (!o.IsDestroyed && o.ActiveInHierarchy) { Transform.SetParent(o.Transform, keepWorldPose: true); }
     }
 
-    private void Home()
-    {
-        var m = GetComponent<PooledObject>();
-        if (m?.pool != null) { m.pool.Despawn(Owner); } else { Owner.SetActive(false); }
-    }
+    private void Home() => PooledObject.Home(Owner);
 }

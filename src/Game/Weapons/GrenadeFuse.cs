@@ -37,8 +37,7 @@ public sealed class GrenadeFuse : Component
         if (!_armed || Clock.GameTime < _armedAt + FuseTime) { return; }
         _armed = false;
         var at = Transform.Position;
-        var m = GetComponent<PooledObject>();
-        if (m?.pool != null) { m.pool.Despawn(Owner); } else { Owner.SetActive(false); }
+        PooledObject.Home(Owner);
         Thrower?.receiveGrenadeObj();
         Blast.At(Engine, at, Radius, BlastDamage, Push, ExplosionEffect, ExplosionSound, Owner);
     }

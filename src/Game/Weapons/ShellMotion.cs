@@ -42,8 +42,7 @@ public sealed class ShellMotion : Component
         _age += dt;
         if (_age >= Life)
         {
-            var m = GetComponent<PooledObject>();
-            if (m?.pool != null) { m.pool.Despawn(Owner); } else { Owner.SetActive(false); }
+            PooledObject.Home(Owner);
             return;
         }
         if (Velocity == Vector3.Zero) { return; }

@@ -187,8 +187,7 @@ public sealed class ImpactBurst : Component
     {
         _age += Clock.FrameTime;
         if (_age < life) { return; }
-        var m = GetComponent<PooledObject>();
-        if (m?.pool != null) { m.pool.Despawn(Owner); } else { Owner.SetActive(false); }
+        PooledObject.Home(Owner);
     }
 }
 
@@ -212,7 +211,6 @@ public sealed class PooledLifetime : Component
         _age += Clock.FrameTime;
         if (shrink && life > 0f) { Transform.LocalScale = _scale * MathF.Max(0.05f, 1f - _age / life); }
         if (_age < life) { return; }
-        var m = GetComponent<PooledObject>();
-        if (m?.pool != null) { m.pool.Despawn(Owner); } else { Owner.SetActive(false); }
+        PooledObject.Home(Owner);
     }
 }

@@ -9,6 +9,13 @@ public sealed class PooledObject : Component
     public int poolIndex = -1;
     public ObjectPool? pool;
     [NotCopied] internal long spawnSerial;
+
+    /// <summary>Sends <paramref name="obj"/> back to its pool; one of no pool is only hidden.</summary>
+    public static void Home(SceneObject obj)
+    {
+        var m = obj.GetComponent<PooledObject>();
+        if (m?.pool != null) { m.pool.Despawn(obj); } else { obj.SetActive(false); }
+    }
 }
 
 /// <summary>
