@@ -105,7 +105,7 @@ public static class CampaignPlayer
         var pivot = pivotObj.AddComponent<WeaponPivot>();
         var holder = parts.WeaponHolder = pivotObj.CreateChild("weaponObj");
         // The level's armoury (src/Game/Weapons) fills the holder with the weapons.
-        SetLayer(holder, WeaponLayer);
+        holder.SetLayerInChildren(WeaponLayer);
         camera.CullingMask = ~(1 << WeaponLayer);
         var weaponCamObj = camObj.CreateChild("Weapon Camera");
         var weaponCam = weaponCamObj.AddComponent<Camera>();
@@ -385,9 +385,4 @@ public static class CampaignPlayer
         return img.Owner;
     }
 
-    private static void SetLayer(SceneObject o, int layer)
-    {
-        o.Layer = layer;
-        for (int i = 0; i < o.Transform.ChildCount; i++) { SetLayer(o.Transform.GetChild(i).Owner, layer); }
-    }
 }

@@ -121,7 +121,7 @@ public static class Armoury
             inventory.weaponOrder.Add(w.Owner);
         }
         inventory.grenadeOrder.Add(parts.Weapons[WeaponTable.Grenade].Owner);
-        SetLayer(holder, CampaignPlayer.WeaponLayer);
+        holder.SetLayerInChildren(CampaignPlayer.WeaponLayer);
 
         // The touch buttons' icons follow the weapon in hand.
         var hud = scene.FindByPath("PlayerHud/controlsUi");
@@ -373,9 +373,4 @@ public static class Armoury
         return t;
     }
 
-    private static void SetLayer(SceneObject o, int layer)
-    {
-        o.Layer = layer;
-        for (int i = 0; i < o.Transform.ChildCount; i++) { SetLayer(o.Transform.GetChild(i).Owner, layer); }
-    }
 }

@@ -51,6 +51,13 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>Puts this object and every object below it on <paramref name="layer"/>.</summary>
+    public void SetLayerInChildren(int layer)
+    {
+        Layer = layer;
+        for (int i = 0; i < Transform.ChildCount; i++) { Transform.GetChild(i).Owner.SetLayerInChildren(layer); }
+    }
+
     public bool ActiveSelf => _activeSelf;
 
     internal int LayerUnchecked { set => _layer = value; }

@@ -432,7 +432,7 @@ public static class MatchScene
             fr.Shape = PrimitiveShape.Sphere;
             fr.SharedMaterial = new Material("muzzle") { Color = new Rgba(1f, 0.85f, 0.45f), Unlit = true };
             flash.SetActive(false);
-            SetLayer(w, MatchTags.WeaponLayer);
+            w.SetLayerInChildren(MatchTags.WeaponLayer);
             var kit = w.AddComponent<KitWeapon>();
             kit.kind = kind;
             kit.slot = i;
@@ -464,11 +464,6 @@ public static class MatchScene
         player.AddComponent<WeaponNameLabel>().Rig = rig;
     }
 
-    private static void SetLayer(SceneObject o, int layer)
-    {
-        o.Layer = layer;
-        for (int i = 0; i < o.Transform.ChildCount; i++) { SetLayer(o.Transform.GetChild(i).Owner, layer); }
-    }
 
     private static ParticleSystem Burst(Scene scene, string name, Rgba start, Rgba end, float speed, float gravity)
     {
