@@ -56,14 +56,14 @@ public static class GeneticBench
             Console.WriteLine(string.Format(c, "generation-seconds: {0:F3}", perGeneration));
 
             // Every core: the same seeds at once, five batches after two to warm up the threads.
-            for (int b = 0; b < 2; b++) { OptimiserBatch.PerSeed(seeds, s => Generations(s, perSeed, Path.Combine(folder, "seed-" + s.ToString(c)))); }
+            for (int b = 0; b < 2; b++) { OptimiserBatch.PerSeed(seeds, s => Slices(s, perSeed, Path.Combine(folder, "seed-" + s.ToString(c)))); }
             var batch = new double[Batches];
             int collections = GC.CollectionCount(0), older = GC.CollectionCount(1);
             var paused = GC.GetTotalPauseDuration();
             for (int b = 0; b < Batches; b++)
             {
                 var all = Stopwatch.StartNew();
-                var runs = OptimiserBatch.PerSeed(seeds, s => Generations(s, perSeed, Path.Combine(folder, "seed-" + s.ToString(c))));
+                var runs = OptimiserBatch.PerSeed(seeds, s => Slices(s, perSeed, Path.Combine(folder, "seed-" + s.ToString(c))));
                 batch[b] = all.Elapsed.TotalSeconds;
                 if (runs.Any(r => r.Generations.Count != perSeed))
                 {
@@ -74,9 +74,10 @@ public static class GeneticBench
             Array.Sort(batch);
             double wall = batch[Batches / 2];
             double rate = seedCount * perSeed / wall;
-            Console.WriteLine(string.Format(c, "genetic: seeds 1..{0} side by side on {1} cores, median of {2} batches: {3:F3} s wall (fastest {4:F3}, slowest {5:F3}); {6:F1} times one core on the same generations; {7} collections ({9} of them of older generations), {8:F0} ms paused in all batches",
+            Console.WriteLine(string.Format(c, "genetic: seeds 1..{0} side by side on {10} workers ({1} cores), median of {2} batches: {3:F3} s wall (fastest {4:F3}, slowest {5:F3}); {6:F1} times one core on the same generations; {7} collections ({9} of them of older generations), {8:F0} ms paused in all batches",
                 seedCount, Environment.ProcessorCount, Batches, wall, batch[0], batch[^1], serial / wall,
-                GC.CollectionCount(0) - collections, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds, GC.CollectionCount(1) - older));
+                GC.CollectionCount(0) - collections, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds, GC.CollectionCount(1) - older,
+                SlicedBatch.WorkersFor(seedCount, Environment.ProcessorCount)));
             Console.WriteLine(string.Format(c, "seeds-generations-per-second: {0:F1}", rate));
             return 0;
         }
@@ -89,4 +90,7 @@ public static class GeneticBench
 
     private static GeneticRun Generations(int seed, int generations, string folder) =>
         OptimiserBatch.RunGenetic(seed, generations, folder, reflight: false);
+
+    private static IEnumerable<GeneticRun?> Slices(int seed, int generations, string folder) =>
+        OptimiserBatch.GeneticSlices(seed, generations, folder, reflight: false);
 }

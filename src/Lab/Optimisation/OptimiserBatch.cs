@@ -43,14 +43,21 @@ public static class OptimiserBatch
         return engine;
     }
 
+    /// <summary>Frames a batch run advances between hand-overs to another worker: one second of game time.</summary>
+    public const int SliceFrames = 60;
+
     /// <summary>Runs the genetic algorithm for <paramref name="generations"/> generations, then re-flies its last best and the default gains.</summary>
-    public static GeneticRun RunGenetic(int seed, int generations, string? labFolder, Action<string>? progress = null, EngineLog? log = null, bool reflight = true)
+    public static GeneticRun RunGenetic(int seed, int generations, string? labFolder, Action<string>? progress = null, EngineLog? log = null, bool reflight = true) =>
+        SlicedBatch.Complete(GeneticSlices(seed, generations, labFolder, progress, log, reflight));
+
+    /// <summary><see cref="RunGenetic"/> a slice of <see cref="SliceFrames"/> frames at a time, for <see cref="SlicedBatch"/>.</summary>
+    public static IEnumerable<GeneticRun?> GeneticSlices(int seed, int generations, string? labFolder, Action<string>? progress = null, EngineLog? log = null, bool reflight = true)
     {
         var engine = CreateEngine(seed, labFolder, log);
         engine.LoadSceneNow(OptimiserScenes.Genetic);
         var ga = engine.FindComponent<GAmanager>() ?? throw new InvalidOperationException("lab-genetic has no genetic algorithm.");
         var host = new HeadlessHost(engine, FrameTime);
-        int reported = 0;
+        int reported = 0, frames = 0;
         // Ten generations take about 300 s of game time; a cycle that stops producing generations ends the run.
         double limit = 600.0 * generations + 60.0;
         while (ga.history.Count < generations && host.HostTime < limit)
@@ -62,6 +69,11 @@ public static class OptimiserBatch
                 progress?.Invoke(string.Format(C, "seed {0} generation {1}: best {2:F4} mean {3:F4} reporters {4} lifetime {5:F2} s",
                     seed, h.Generation, h.Best, h.Mean, h.Reporters, h.TimeLimit));
             }
+            if (++frames % SliceFrames == 0)
+            {
+                yield return null;
+                engine.MakeCurrent();
+            }
         }
         ga.ds?.saveOnFile();
         double gameSeconds = host.HostTime;
@@ -70,7 +82,7 @@ public static class OptimiserBatch
         var last = ga.history.Count > 0 ? ga.history[^1].BestGenes : null;
         float defaultRaw = reflight ? Reflight(seed, GainVector.Default(), ReflightSeconds) : float.NaN;
         float bestRaw = reflight && last != null ? Reflight(seed, last, ReflightSeconds) : float.NaN;
-        return new GeneticRun(seed, ga.history.ToArray(), defaultRaw, bestRaw, gameSeconds);
+        yield return new GeneticRun(seed, ga.history.ToArray(), defaultRaw, bestRaw, gameSeconds);
     }
 
     /// <summary>
@@ -102,13 +114,17 @@ public static class OptimiserBatch
     }
 
     /// <summary>Runs the twiddle tuner for <paramref name="batches"/> completed batches.</summary>
-    public static TwiddleRun RunTwiddle(int seed, int batches, string? labFolder, Action<string>? progress = null, EngineLog? log = null)
+    public static TwiddleRun RunTwiddle(int seed, int batches, string? labFolder, Action<string>? progress = null, EngineLog? log = null) =>
+        SlicedBatch.Complete(TwiddleSlices(seed, batches, labFolder, progress, log));
+
+    /// <summary><see cref="RunTwiddle"/> a slice of <see cref="SliceFrames"/> frames at a time, for <see cref="SlicedBatch"/>.</summary>
+    public static IEnumerable<TwiddleRun?> TwiddleSlices(int seed, int batches, string? labFolder, Action<string>? progress = null, EngineLog? log = null)
     {
         var engine = CreateEngine(seed, labFolder, log);
         engine.LoadSceneNow(OptimiserScenes.Twiddle);
         var tm = engine.FindComponent<twiddleManager>() ?? throw new InvalidOperationException("lab-twiddle has no twiddle tuner.");
         var host = new HeadlessHost(engine, FrameTime);
-        int reported = 0;
+        int reported = 0, frames = 0;
         double limit = 60.0 * batches + 60.0;
         while (tm.history.Count < batches && !tm.Finished && host.HostTime < limit)
         {
@@ -119,19 +135,23 @@ public static class OptimiserBatch
                 progress?.Invoke(string.Format(C, "seed {0} batch {1}: score {2:F4} best {3:F4} experiment {4:F2} s gain {5} state {6}",
                     seed, h.Batch, h.Score, h.Best, h.Duration, tm.iPC, tm.twiddleStep));
             }
+            if (++frames % SliceFrames == 0)
+            {
+                yield return null;
+                engine.MakeCurrent();
+            }
         }
         tm.ds?.saveOnFile();
         engine.Shutdown();
-        return new TwiddleRun(seed, tm.history.ToArray(), (float[])tm.myVals.Clone());
+        yield return new TwiddleRun(seed, tm.history.ToArray(), (float[])tm.myVals.Clone());
     }
 
-    /// <summary>Runs <paramref name="work"/> once per seed, on every core at once; results in seed order.</summary>
-    public static T[] PerSeed<T>(IReadOnlyList<int> seeds, Func<int, T> work)
-    {
-        var results = new T[seeds.Count];
-        Parallel.For(0, seeds.Count, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount }, i => results[i] = work(seeds[i]));
-        return results;
-    }
+    /// <summary>
+    /// Runs one run per seed, made by <paramref name="slices"/>, on every core at once; results in seed order.
+    /// The runs are shared out a slice at a time (<see cref="SlicedBatch"/>), so no seed waits on a slow core.
+    /// </summary>
+    public static T[] PerSeed<T>(IReadOnlyList<int> seeds, Func<int, IEnumerable<T?>> slices) where T : class =>
+        SlicedBatch.Run(seeds.Select(slices).ToArray(), SlicedBatch.WorkersFor(seeds.Count, Environment.ProcessorCount));
 
     /// <summary>Median of the finite values; NaN when there are none.</summary>
     public static float Median(IEnumerable<float> values)
@@ -202,7 +222,7 @@ public static class OptimiserBatch
     public static int GeneticBatch(IReadOnlyList<int> seeds, int generations, string labRoot, TextWriter output, EngineLog log)
     {
         var say = TextWriter.Synchronized(output);
-        var runs = PerSeed(seeds, s => WithOwnLog(log, s, l => RunGenetic(s, generations, SeedFolder(labRoot, s, seeds.Count), say.WriteLine, l)));
+        var runs = PerSeed(seeds, s => WithOwnLog(log, s, l => GeneticSlices(s, generations, SeedFolder(labRoot, s, seeds.Count), say.WriteLine, l)));
         var table = GenerationTable(runs);
         output.Write(FormatTable(table));
         SaveTable("ga-seeds", TableColumns, table, labRoot, log);
@@ -217,7 +237,7 @@ public static class OptimiserBatch
     public static int TwiddleBatch(IReadOnlyList<int> seeds, int batches, string labRoot, TextWriter output, EngineLog log)
     {
         var say = TextWriter.Synchronized(output);
-        var runs = PerSeed(seeds, s => WithOwnLog(log, s, l => RunTwiddle(s, batches, SeedFolder(labRoot, s, seeds.Count), say.WriteLine, l)));
+        var runs = PerSeed(seeds, s => WithOwnLog(log, s, l => TwiddleSlices(s, batches, SeedFolder(labRoot, s, seeds.Count), say.WriteLine, l)));
         int n = runs.Max(r => r.Batches.Count);
         var rows = new List<float[]>();
         for (int b = 0; b < n; b++)
@@ -246,10 +266,13 @@ public static class OptimiserBatch
     public static string SeedFolder(string root, int seed, int seedCount) => seedCount > 1 ? Path.Combine(root, "seed-" + seed.ToString(C)) : root;
 
     /// <summary>Runs <paramref name="work"/> with a log of its own, then passes that log's warnings and errors on to <paramref name="target"/>.</summary>
-    private static T WithOwnLog<T>(EngineLog target, int seed, Func<EngineLog, T> work)
+    private static IEnumerable<T?> WithOwnLog<T>(EngineLog target, int seed, Func<EngineLog, IEnumerable<T?>> work) where T : class
     {
         var log = new EngineLog(writeToConsole: false, capture: true);
-        try { return work(log); }
+        try
+        {
+            foreach (var slice in work(log)) { yield return slice; }
+        }
         finally
         {
             foreach (var e in log.Captured)

@@ -8,14 +8,15 @@ namespace Strikeline.Lab.Tests.Optimisation;
 public class BatchRunTests
 {
     [Fact]
-    public void SeedsRunSideBySide_MatchTheSameSeedsRunOneByOne()
+    public void SeedsRunSideBySide_ChangingThreads_MatchTheSameSeedsRunOneByOne()
     {
         var root = OptimiserRig.NewFolder();
         try
         {
             var seeds = new[] { 11, 12, 13 };
             var alone = seeds.Select(s => OptimiserBatch.RunGenetic(s, 1, Path.Combine(root, "a" + s))).ToArray();
-            var together = OptimiserBatch.PerSeed(seeds, s => OptimiserBatch.RunGenetic(s, 1, Path.Combine(root, "b" + s)));
+            // Three runs on two workers change threads between slices.
+            var together = SlicedBatch.Run(seeds.Select(s => OptimiserBatch.GeneticSlices(s, 1, Path.Combine(root, "b" + s))).ToArray(), workers: 2);
             for (int i = 0; i < seeds.Length; i++)
             {
                 Assert.Equal(alone[i].Generations[0].Best, together[i].Generations[0].Best);
