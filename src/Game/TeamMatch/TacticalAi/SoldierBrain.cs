@@ -331,8 +331,7 @@ public sealed class SoldierBrain : Component
         if (arrow?.Target is { IsDestroyed: false } shooter && (arrow.canvasGroup == null || arrow.canvasGroup.Alpha > 0f))
         {
             var t = shooter.GetComponent<SoldierTarget>();
-            if (t != null && t.Green != Green && t != _humansFoe) { _humansFoe = t; }
-            if (t == _humansFoe) { _humansFoeUntil = now + 6f; }
+            if (t != null && t.Green != Green) { _humansFoe = t; _humansFoeUntil = now + 6f; }
         }
         var foe = _humansFoe;
         if (foe == null || now > _humansFoeUntil || !foe.IsActiveAndEnabled || !foe.IsAlive) { _humansFoe = null; return null; }
