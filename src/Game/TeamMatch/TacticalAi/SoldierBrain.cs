@@ -160,26 +160,26 @@ public sealed class SoldierBrain : Component
             MatchStats.Of(Engine).Escort(dt, EscortGeometry.Distance(human.Transform.Position, Transform.Position) <= EscortGeometry.Far,
                 EscortGeometry.InView(human.Transform.Position, human.Player!.forward, Transform.Position));
         }
+        else if (_coverUntil > now)
+        {
+            // Falling back: to cover and staying there, whether or not the target is still in sight.
+            if (Target != null) { Engage(now, dt); }
+            else if (Body != null) { Body.Aiming = now - _lastSeenTime < 0.5f; }
+            wantMove = MoveDirection(_coverPoint, out move);
+            speed = Kind.RunSpeed;
+        }
         else if (Target != null)
         {
             Engage(now, dt);
-            if (_coverUntil > now)
-            {
-                wantMove = MoveDirection(_coverPoint, out move);
-                speed = Kind.RunSpeed;
-            }
+            // Keep a fighting distance; sidestep a little while shooting.
+            float d = Vector3.Distance(Transform.Position, Target.Transform.Position);
+            if (d > Kind.Range * 0.45f) { wantMove = MoveDirection(Target.Transform.Position, out move); }
             else
             {
-                // Keep a fighting distance; sidestep a little while shooting.
-                float d = Vector3.Distance(Transform.Position, Target.Transform.Position);
-                if (d > Kind.Range * 0.45f) { wantMove = MoveDirection(Target.Transform.Position, out move); }
-                else
-                {
-                    if (now >= _strafeUntil) { _strafeSign = Rng.Value < 0.5f ? -1f : 1f; _strafeUntil = now + Rng.Range(0.8f, 2f); }
-                    move = Transform.Right * _strafeSign;
-                    wantMove = false;
-                    speed = Kind.WalkSpeed * 0.4f;
-                }
+                if (now >= _strafeUntil) { _strafeSign = Rng.Value < 0.5f ? -1f : 1f; _strafeUntil = now + Rng.Range(0.8f, 2f); }
+                move = Transform.Right * _strafeSign;
+                wantMove = false;
+                speed = Kind.WalkSpeed * 0.4f;
             }
         }
         else
