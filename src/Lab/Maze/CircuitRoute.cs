@@ -30,7 +30,7 @@ public sealed class CircuitRoute : IRoute
     public float[] distances = Array.Empty<float>();
     /// <summary>Sampling steps over the whole route; the whole part of the length once cached, so a step is about 1 unit.</summary>
     public float editorVisualisationSubsteps = 100f;
-    /// <summary>Total length; 0 until first needed, then the last cumulative distance.</summary>
+    /// <summary>Total length; 0 from each caching until first needed, then the last cumulative distance.</summary>
     public float Length;
 
     /// <summary>Caches the positions and cumulative distances of the points, in route order.</summary>
