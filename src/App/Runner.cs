@@ -15,6 +15,8 @@ public static class Runner
         string? logPath = o.LogPath ?? (o.Headless ? null : DataPaths.LogFile);
         using var log = new EngineLog(writeToConsole: true, filePath: logPath);
         EngineLog.Fallback = log;
+        // A batch run builds an engine for each of its runs and keeps no preferences.
+        if (LabLaunch.IsBatch(o)) { return LabLaunch.RunBatch(o, log); }
 
         // Headless runs keep preferences in memory unless a file is named, so they never touch the player's own.
         string? prefsFile = o.PrefsPath ?? (o.Headless ? null : DataPaths.PreferencesFile);
@@ -29,7 +31,6 @@ public static class Runner
             Scenes = BuildScenes(log),
         });
         if (o.Seed == null) { engine.Random.SeedFromClock(); }
-        if (LabLaunch.IsBatch(o)) { return LabLaunch.RunBatch(o, log); }
         LabLaunch.Configure(engine, o);
 
         // Desktop services read their settings beside the preferences; in-memory runs write no events file.

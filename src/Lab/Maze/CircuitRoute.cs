@@ -50,7 +50,8 @@ public sealed class CircuitRoute : IRoute
             accumulateDistance += (t1 - t2).Length();
         }
         editorVisualisationSubsteps = MathF.Floor(getTotalLengthOfCircuit());
-        _sampledLength = float.NaN;
+        // The length of the route cached before would wrap this one's distances: take it afresh.
+        Length = 0f;
     }
 
     public float getTotalLengthOfCircuit() => distances.Length == 0 ? 0f : distances[^1];
@@ -61,10 +62,7 @@ public sealed class CircuitRoute : IRoute
         // Strictly inside the route the wrap gives the distance back unchanged (the quotient by the
         // length stays below 1 there), so only other distances are wrapped.
         if (!(dist > 0f && dist < Length && Length < float.PositiveInfinity)) { dist = Repeat(dist, Length); }
-        if (!ReferenceEquals(_segmentsOf, distances) || !ReferenceEquals(_segmentPointsOf, points) || _segmentCount != numPoints)
-        {
-            BuildSegments();
-        }
+        EnsureSegments();
 
         // The first entry of the distances not below dist, as the walk from the start finds it. The
         // previous answer is tried first: the tracker's calls come in runs along the route.
@@ -103,14 +101,14 @@ public sealed class CircuitRoute : IRoute
     {
         int point = 0;
         while (distances[point] < dist) { ++point; }
-        int n = numPoints;
-        int p1n = (point - 1 + n) % n;
-        int p0n = (point - 2 + n) % n;
-        int p3n = (point + 1) % n;
-        int p2n = point % n;
+        var (p0n, p1n, p2n, p3n) = Neighbours(point, numPoints);
         float i = InverseLerp(distances[p1n], distances[point], dist);
         return CatmullRom(points[p0n], points[p1n], points[p2n], points[p3n], i);
     }
+
+    /// <summary>The four points of the segment ending at cached point <paramref name="point"/>, of <paramref name="n"/>: two before it, it, one after.</summary>
+    private static (int P0, int P1, int P2, int P3) Neighbours(int point, int n) =>
+        ((point - 2 + n) % n, (point - 1 + n) % n, point % n, (point + 1) % n);
 
     /// <summary>
     /// One entry per cached point: the spline coefficients of the segment that ends there, and the
@@ -130,6 +128,14 @@ public sealed class CircuitRoute : IRoute
     private bool _segmentsUsable;
     private int _lastPoint;
 
+    /// <summary>Builds the segments again when the point or distance table is another (and drops the samples taken from the old ones).</summary>
+    private void EnsureSegments()
+    {
+        if (ReferenceEquals(_segmentsOf, distances) && ReferenceEquals(_segmentPointsOf, points) && _segmentCount == numPoints) { return; }
+        BuildSegments();
+        _sampledLength = float.NaN;
+    }
+
     private void BuildSegments()
     {
         var d = distances;
@@ -141,10 +147,7 @@ public sealed class CircuitRoute : IRoute
         var segments = usable ? new Segment[n + 1] : Array.Empty<Segment>();
         for (int point = 0; usable && point <= n; point++)
         {
-            int p1n = (point - 1 + n) % n;
-            int p0n = (point - 2 + n) % n;
-            int p3n = (point + 1) % n;
-            int p2n = point % n;
+            var (p0n, p1n, p2n, p3n) = Neighbours(point, n);
             Vector3 p0 = p[p0n], p1 = p[p1n], p2 = p[p2n], p3 = p[p3n];
             segments[point] = new Segment
             {
@@ -277,11 +280,11 @@ public sealed class CircuitRoute : IRoute
     private int _sampleCount;
     private float _sampledLength = float.NaN;
     private float _sampledSubsteps = float.NaN;
-    private Vector3[]? _sampledPoints;
 
     private void EnsureSamples()
     {
-        if (_sampledLength == Length && _sampledSubsteps == editorVisualisationSubsteps && ReferenceEquals(_sampledPoints, points)) { return; }
+        EnsureSegments();
+        if (_sampledLength == Length && _sampledSubsteps == editorVisualisationSubsteps) { return; }
         float step = Length / editorVisualisationSubsteps;
         var at = new List<float>();
         var pts = new List<Vector3>();
@@ -311,7 +314,6 @@ public sealed class CircuitRoute : IRoute
         _sampleCount = _sampleAt.Length;
         _sampledLength = Length;
         _sampledSubsteps = editorVisualisationSubsteps;
-        _sampledPoints = points;
     }
 
     /// <summary>

@@ -94,15 +94,10 @@ public sealed class CircuitTracking
         int count = route.pointsBetween(routeHere, targetPosition, n, _samples.AsSpan(0, Math.Max(n + 1, 0)));
         var samples = _samples;
 
-        // getPerpendicolarPoint onto the drone-to-target line, with its slope and denominator formed once.
-        float m = (targetPosition.Z - dronePosition.Z) / (targetPosition.X - dronePosition.X);
-        float den = 1f + m * m;
         float sum = 0f;
         for (int k = 0; k < count; k++)
         {
-            var p = samples[k];
-            float t = (p.X - dronePosition.X + m * (p.Z - dronePosition.Z)) / den;
-            sum += Vector3.Distance(p, new Vector3(dronePosition.X + t, p.Y, dronePosition.Z + m * t));
+            sum += Vector3.Distance(samples[k], getPerpendicolarPoint(dronePosition, targetPosition, samples[k]));
         }
         overallDistanceFromTrajectory = sum;
         lookAheadForTargetOffset += sum > maxDistFromCircuit ? -0.25f : 0.25f;

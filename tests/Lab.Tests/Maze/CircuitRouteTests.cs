@@ -224,7 +224,7 @@ public class CircuitRouteTests
         route.GetRoutePosition(3f);
         route.getNearestPointTo(new Vector3(4f, 0f, 1f));
 
-        // Cached again with other points (its length stays the one first taken).
+        // Cached again with other points.
         route.CachePositionsAndDistances(Irregular(8, 9));
         foreach (float d in Probes(route, 4)) { SameBits(Walked(route, d), route.GetRoutePosition(d), $"recached, at {d:R}"); }
         var probe = route.points[4] + new Vector3(0.5f, 0.5f, 0f);
@@ -237,6 +237,30 @@ public class CircuitRouteTests
         foreach (float d in Probes(route, 5)) { SameBits(Walked(route, d), route.GetRoutePosition(d), $"moved, at {d:R}"); }
         probe += new Vector3(0f, 0f, 40f);
         Assert.Equal(Scanned(route, probe).At, route.getNearestPointTo(probe));
+    }
+
+    [Theory]
+    [InlineData(2f)]    // a longer route: its far part must be reachable
+    [InlineData(0.5f)]  // a shorter one: distances past its end must wrap, not run off the table
+    public void ARouteCachedAgain_TakesTheNewLength(float scale)
+    {
+        var route = Square();
+        route.getNearestPointTo(new Vector3(4f, 0f, 1f)); // the square's length (40) is taken and sampled
+
+        var bigger = new[] { new Vector3(0, 0, 0), new Vector3(10, 0, 0), new Vector3(10, 0, 10), new Vector3(0, 0, 10) }
+            .Select(p => p * scale).ToArray();
+        route.CachePositionsAndDistances(bigger);
+        float length = 40f * scale;
+        foreach (float d in new[] { 0.75f * length, 0.3f * length + 40f, 45f, 60f, -5f })
+        {
+            SameBits(Walked(route, d), route.GetRoutePosition(d), $"at {d:R}");
+        }
+        Assert.Equal(length, route.Length);
+
+        // The samples of the nearest-point search span the new route, not the old length of it.
+        var corner = new Vector3(0f, 0f, 10f) * scale;
+        Assert.Equal(Scanned(route, corner).At, route.getNearestPointTo(corner));
+        Assert.Equal(0.75f * length - 1f, route.getNearestPointTo(corner), 3);
     }
 
     [Theory]
