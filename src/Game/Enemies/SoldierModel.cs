@@ -182,14 +182,6 @@ public static class SoldierModel
     private static SceneObject Box(SceneObject parent, string name, Vector3 at, Vector3 size, Rgba colour) =>
         Shape(parent, name, PrimitiveShape.Box, at, size, colour);
 
-    private static SceneObject Shape(SceneObject parent, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Rgba colour)
-    {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalScale = size;
-        var r = o.AddComponent<ShapeRenderer>();
-        r.Shape = shape;
-        r.Color = colour;
-        return o;
-    }
+    private static SceneObject Shape(SceneObject parent, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Rgba colour) =>
+        ModelParts.Add(parent, name, shape, at, size, colour).Owner;
 }

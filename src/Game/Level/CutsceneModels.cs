@@ -65,13 +65,6 @@ internal static class CutsceneModels
         return cut;
     }
 
-    private static void Box(SceneObject parent, string name, Vector3 at, Vector3 size, Rgba colour)
-    {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalScale = size;
-        var r = o.AddComponent<ShapeRenderer>();
-        r.Shape = PrimitiveShape.Box;
-        r.Color = colour;
-    }
+    private static void Box(SceneObject parent, string name, Vector3 at, Vector3 size, Rgba colour) =>
+        ModelParts.Add(parent, name, PrimitiveShape.Box, at, size, colour);
 }

@@ -19,6 +19,18 @@ public sealed class HudFeedback : Component
     public const string HeadShotCueKey = "hudHeadShotCue";
     public const string DamageArcsKey = "hudDamageArcs";
     public const string KillFeedKey = "hudKillFeed";
+
+    /// <summary>
+    /// The four switches as the pause panel and the settings screen both show them, in this order: the
+    /// preference key, the label, and the name of the pause panel's toggle.
+    /// </summary>
+    public static readonly IReadOnlyList<(string Key, string Label, string PauseToggle)> Switches = new[]
+    {
+        (HitMarkerKey, "Hit marker", "hitMarkerToggle"),
+        (HeadShotCueKey, "Head-shot cue", "headShotToggle"),
+        (DamageArcsKey, "Damage arcs", "damageArcsToggle"),
+        (KillFeedKey, "Kill feed", "killFeedToggle"),
+    };
     public const float ArcSeconds = 1.2f;
     public const float MarkerSeconds = 0.2f;
 
@@ -40,7 +52,7 @@ public sealed class HudFeedback : Component
     public int HitsShown { get; private set; }
     public int HeadCuesShown { get; private set; }
 
-    public static bool Setting(Engine engine, string key) => !engine.Prefs.HasInt(key) || engine.Prefs.GetInt(key) != 0;
+    public static bool Setting(Engine engine, string key) => SettingToggle.IsOn(engine.Prefs, key);
 
     protected override void OnFirstFrame()
     {

@@ -180,16 +180,12 @@ public static class LevelBuilder
         // The HUD's feedback switches in a row under the panel (the key help line they cover is hidden while paused).
         var side = UiKit.Panel(panel, "hudSettings", UiKit.Bottom, new Vector2(0, -70), new Vector2(1040, 64));
         UiKit.Text(side, "title", "HUD", UiKit.Left, new Vector2(40, 0), new Vector2(60, 30), 20, colour: UiPalette.TextDim);
-        Toggle(side, "hitMarkerToggle", "Hit marker", HudFeedback.HitMarkerKey, 180);
-        Toggle(side, "headShotToggle", "Head-shot cue", HudFeedback.HeadShotCueKey, 410);
-        Toggle(side, "damageArcsToggle", "Damage arcs", HudFeedback.DamageArcsKey, 640);
-        Toggle(side, "killFeedToggle", "Kill feed", HudFeedback.KillFeedKey, 870);
-    }
-
-    private static void Toggle(SceneObject parent, string name, string label, string key, float x)
-    {
-        var t = UiBuild.Toggle(parent.Transform, name, label, UiKit.Left, new Vector2(x, 0), isOn: true, width: 210);
-        t.Owner.AddComponent<SettingToggle>().Key = key;
+        for (int i = 0; i < HudFeedback.Switches.Count; i++)
+        {
+            var (key, label, name) = HudFeedback.Switches[i];
+            var t = UiBuild.Toggle(side.Transform, name, label, UiKit.Left, new Vector2(180 + 230 * i, 0), isOn: true, width: 210);
+            t.Owner.AddComponent<SettingToggle>().Key = key;
+        }
     }
 
     private static List<T> FindAll<T>(Scene scene) where T : Component

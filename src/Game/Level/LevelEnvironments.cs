@@ -313,15 +313,10 @@ public static class LevelEnvironments
 
     private static SceneObject Shape(SceneObject parent, string name, PrimitiveShape shape, Vector3 at, Vector3 size, Rgba colour)
     {
-        var o = parent.CreateChild(name);
-        o.Transform.LocalPosition = at;
-        o.Transform.LocalScale = size;
-        var r = o.AddComponent<ShapeRenderer>();
-        r.Shape = shape;
         // A few per cent of brightness from the name, so rows of walls and crates do not merge.
         float k = 0.96f + (Hash(name) % 9) * 0.01f;
-        r.Color = new Rgba(Math.Min(1f, colour.R * k), Math.Min(1f, colour.G * k), Math.Min(1f, colour.B * k), colour.A);
-        return o;
+        var varied = new Rgba(Math.Min(1f, colour.R * k), Math.Min(1f, colour.G * k), Math.Min(1f, colour.B * k), colour.A);
+        return ModelParts.Add(parent, name, shape, at, size, varied).Owner;
     }
 
     /// <summary>Drawn only: a switched-off collider tells the solid-maker to leave it.</summary>

@@ -384,5 +384,4 @@ public static class CampaignPlayer
         trigger.Up.Add(() => { img.Color = ButtonColour; up?.Invoke(); });
         return img.Owner;
     }
-
 }

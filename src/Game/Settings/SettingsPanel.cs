@@ -60,17 +60,8 @@ public sealed class SettingsPanel : Component
         ["Select Weapon 0"] = "WEAPON 0",
     };
 
-    /// <summary>The HUD's hit-feedback switches (on/off preferences the HUD reads as it shows feedback; 1, the default, is on).</summary>
-    public static readonly IReadOnlyList<(string Key, string Label)> HudSwitches = new[]
-    {
-        (Level.HudFeedback.HitMarkerKey, "HIT MARKER"),
-        (Level.HudFeedback.HeadShotCueKey, "HEAD-SHOT CUE"),
-        (Level.HudFeedback.DamageArcsKey, "DAMAGE ARCS"),
-        (Level.HudFeedback.KillFeedKey, "KILL FEED"),
-    };
-
-    /// <summary>The toggle of each HUD switch, by preference key.</summary>
-    public readonly Dictionary<string, Toggle> HudToggles = new(StringComparer.Ordinal);
+    /// <summary>The HUD's hit-feedback switches, each bound to its preference.</summary>
+    public readonly List<Level.SettingToggle> HudToggles = new();
 
     public Slider? MouseSensitivity, AimSensitivity, FieldOfView, MasterVolume, MusicVolume, EffectsVolume;
     public UiText? MouseSensitivityValue, AimSensitivityValue, FieldOfViewValue, MasterVolumeValue, MusicVolumeValue, EffectsVolumeValue;
@@ -147,12 +138,6 @@ public sealed class SettingsPanel : Component
     public void InvertYChanged(bool on) => Change(s => s with { InvertY = on });
     public void KeyHelpChanged(bool on) => Change(s => s with { KeyHelp = on });
     public void FullscreenChanged(bool on) => Change(s => s with { Fullscreen = on });
-    public void HudSwitchChanged(string key, bool on)
-    {
-        if (_refreshing) { return; }
-        Prefs.SetInt(key, on ? 1 : 0);
-    }
-
     public void AimModeClicked() => Change(s => s with { AimMode = Flip(s.AimMode) });
     public void CrouchModeClicked() => Change(s => s with { CrouchMode = Flip(s.CrouchMode) });
     public void RunModeClicked() => Change(s => s with { RunMode = Flip(s.RunMode) });
@@ -170,7 +155,7 @@ public sealed class SettingsPanel : Component
     public void ResetToDefaults()
     {
         Settings.ResetToDefaults();
-        foreach (var (key, _) in HudSwitches)
+        foreach (var (key, _, _) in Level.HudFeedback.Switches)
         {
             if (Prefs.HasInt(key)) { Prefs.SetInt(key, 1); }
         }
@@ -269,7 +254,7 @@ public sealed class SettingsPanel : Component
             SetLabel(AimMode, "AIM: " + ModeText(s.AimMode));
             SetLabel(CrouchMode, "CROUCH: " + ModeText(s.CrouchMode));
             SetLabel(RunMode, "RUN: " + ModeText(s.RunMode));
-            foreach (var (key, toggle) in HudToggles) { toggle.SetWithoutNotify(!Prefs.HasInt(key) || Prefs.GetInt(key) != 0); }
+            foreach (var toggle in HudToggles) { toggle.Refresh(); }
             var bindings = Engine.Input.Bindings;
             foreach (var (action, button) in KeyButtons)
             {

@@ -53,12 +53,12 @@ public static class SettingsScreen
             DesktopSettings.MinFieldOfView, DesktopSettings.MaxFieldOfView, 1f, p.FieldOfViewChanged, whole: true);
         Header(page, "interfaceHeader", "INTERFACE", L, y - 5.1f * RowHeight);
         p.KeyHelp = ToggleRow(page, "keyHelp", "KEY HELP LINE (F1)", L, y - 6.1f * RowHeight, p.KeyHelpChanged);
-        for (int i = 0; i < SettingsPanel.HudSwitches.Count; i++)
+        for (int i = 0; i < Level.HudFeedback.Switches.Count; i++)
         {
-            var (key, label) = SettingsPanel.HudSwitches[i];
-            var t = ToggleRow(page, key, label, L, y - (7.1f + i) * RowHeight, _ => { });
-            t.ValueChanged.Add(on => p.HudSwitchChanged(key, on));
-            p.HudToggles[key] = t;
+            var (key, label, _) = Level.HudFeedback.Switches[i];
+            var toggle = ToggleRow(page, key, label.ToUpperInvariant(), L, y - (7.1f + i) * RowHeight).Owner.AddComponent<Level.SettingToggle>();
+            toggle.Key = key;
+            p.HudToggles.Add(toggle);
         }
 
         Header(page, "soundHeader", "SOUND", R, y);
@@ -115,11 +115,11 @@ public static class SettingsScreen
         return (slider, value);
     }
 
-    private static Toggle ToggleRow(SceneObject page, string name, string label, float cx, float y, Action<bool> changed)
+    private static Toggle ToggleRow(SceneObject page, string name, string label, float cx, float y, Action<bool>? changed = null)
     {
         Label(page, name + "Label", label, cx, y);
         var t = UiBuild.Toggle(page.Transform, name, "", Middle, new Vector2(cx + 50, y), false, width: 40);
-        t.ValueChanged.Add(changed);
+        if (changed != null) { t.ValueChanged.Add(changed); }
         return t;
     }
 }

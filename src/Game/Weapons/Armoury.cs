@@ -372,5 +372,4 @@ public static class Armoury
         }, life: 2f, maxParticles: 40);
         return t;
     }
-
 }

@@ -32,15 +32,9 @@ public sealed class MenuSteadyFrameTests
             rig.Host.Step();
         }
         for (int i = 0; i < 120; i++) { Frame(i); }
-        // A per-frame allocation shows in every round. Once in a while, with the whole suite running, one
-        // round counts a few hundred bytes no frame asked for, so the quietest round must be zero.
-        long fewest = long.MaxValue;
-        for (int round = 0; round < 3 && fewest != 0; round++)
+        Assert.Equal(0, Allocations.OfQuietestRound(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 200; i++) { Frame(i); }
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, fewest);
+        }));
     }
 }

@@ -155,6 +155,7 @@ public sealed class GiftTests
         Assert.False(again.Ready);
         Assert.Equal("22:00:00", Presentation.GetText(again.Countdown));
     }
+
     [Theory]
     [InlineData("ready", 1)]
     [InlineData("cooling", 0)]      // the key never gives a second crate in a day

@@ -143,4 +143,3 @@ public sealed class TargetHelperTests
         Assert.Equal(a, arrow.Target);
     }
 }
-

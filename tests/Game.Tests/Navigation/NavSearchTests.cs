@@ -93,19 +93,13 @@ public sealed class NavSearchTests
         var search = new NavSearch(grid);
         var path = new NavPath();
         search.FindPath(new Vector3(0, 0, -6), new Vector3(0, 0, 6), path);
-        // An allocation in the search shows in every round. Once in a while, with the whole suite running,
-        // one round counts a few kilobytes the search never asked for, so the quietest round must be zero.
-        long fewest = long.MaxValue;
-        for (int round = 0; round < 3 && fewest != 0; round++)
+        Assert.Equal(0, Allocations.OfQuietestRound(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 20; i++)
             {
                 search.FindPath(new Vector3(-8 + i * 0.5f, 0, -6), new Vector3(8 - i * 0.5f, 0, 6), path);
             }
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, fewest);
+        }));
     }
 
     [Fact]

@@ -261,6 +261,48 @@ public sealed class DesktopPlayerTests
         Assert.Equal(1f, rig.Flow.Engine.Clock.TimeScale);
     }
 
+    [Theory]
+    // preference key, the pause panel's toggle, the settings screen's toggle
+    [InlineData("hudHitMarker", "hitMarkerToggle", "hudHitMarker")]
+    [InlineData("hudHeadShotCue", "headShotToggle", "hudHeadShotCue")]
+    [InlineData("hudDamageArcs", "damageArcsToggle", "hudDamageArcs")]
+    [InlineData("hudKillFeed", "killFeedToggle", "hudKillFeed")]
+    public void HudSwitch_PausePanelAndSettingsScreen_ShowOneSetting_AndResetTurnsItBackOn(string key, string pauseName, string screenName)
+    {
+        using var rig = new Level();
+        string pauseToggle = "PlayerHud/pausePanel/hudSettings/" + pauseName, screenToggle = "PlayerHud/settingsScreen/general/" + screenName;
+        Toggle Switch(string path) => rig.Flow.Obj(path).GetComponent<Toggle>()!;
+        void Flip(string path)
+        {
+            Assert.True(rig.Flow.Shown(path), path + " is not shown");
+            Switch(path).IsOn = !Switch(path).IsOn;
+        }
+        rig.Tap(Key.Escape);
+        Assert.True(Switch(pauseToggle).IsOn);
+
+        Flip(pauseToggle);
+        Assert.Equal(0, rig.Flow.Prefs.GetInt(key, 1));
+        rig.Flow.Click("PlayerHud/pausePanel/settingsBtn");
+        rig.Frames(1);
+        Assert.False(Switch(screenToggle).IsOn);
+
+        Flip(screenToggle);
+        Assert.Equal(1, rig.Flow.Prefs.GetInt(key));
+        Flip(screenToggle);
+        rig.Tap(Key.Escape);
+        Assert.True(rig.Flow.Shown("PlayerHud/pausePanel"));
+        Assert.False(Switch(pauseToggle).IsOn);
+
+        rig.Flow.Click("PlayerHud/pausePanel/settingsBtn");
+        rig.Frames(1);
+        rig.Flow.Click("PlayerHud/settingsScreen/resetBtn");
+        Assert.True(Switch(screenToggle).IsOn);
+        Assert.True(Strikeline.Game.Level.HudFeedback.Setting(rig.Flow.Engine, key));
+        rig.Tap(Key.Escape);
+        Assert.True(Switch(pauseToggle).IsOn);
+        Assert.DoesNotContain(rig.Flow.Log.Captured, e => e.Level == LogLevel.Error);
+    }
+
     [Fact]
     public void SpaceOnTheFocusedResume_ResumesWithoutAJump()
     {

@@ -379,19 +379,16 @@ public sealed class FiringTests
         w.ammo = w.maxAmmo;
         rig.HoldFire(true);
         rig.Seconds(6); // past every pool's limit and the one-shot voice limit
-        // An allocation in the fire path shows in every round. Once in a while, with the whole suite running,
-        // one round counts a few kilobytes no frame asked for, so the quietest round must be zero.
-        long fewest = long.MaxValue;
-        for (int round = 0; round < 3 && fewest != 0; round++)
+        int fewestShots = int.MaxValue;
+        long allocated = Allocations.OfQuietestRound(() =>
         {
             w.bulletsLeft = w.bulletsPerClip;
-            long before = GC.GetAllocatedBytesForCurrentThread();
             int shots = w.ShotsReleased;
             rig.Host.RunFrames(120);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-            Assert.True(w.ShotsReleased > shots + 25, $"{w.ShotsReleased - shots} shots");
-        }
+            fewestShots = Math.Min(fewestShots, w.ShotsReleased - shots);
+        });
         rig.HoldFire(false);
-        Assert.Equal(0, fewest);
+        Assert.True(fewestShots > 25, $"{fewestShots} shots in a round");
+        Assert.Equal(0, allocated);
     }
 }
