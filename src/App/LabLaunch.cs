@@ -31,7 +31,7 @@ public static class LabLaunch
         if (o.Generations != null && o.Scene != OptimiserScenes.Genetic) { return $"--generations needs --scene {OptimiserScenes.Genetic}."; }
         if (o.Batches != null && o.Scene != OptimiserScenes.Twiddle) { return $"--batches needs --scene {OptimiserScenes.Twiddle}."; }
         if (o.Seeds != null && ParseSeeds(o.Seeds) == null) { return "--seeds takes a range A..B of whole numbers (at most 10,000 seeds)."; }
-        if (o.Seeds != null && o.Generations == null && o.Batches == null) { return "--seeds needs --generations N or --batches N."; }
+        if (o.Seeds != null && !IsBatch(o)) { return "--seeds needs --generations N or --batches N."; }
         if (o.Seeds != null && o.Seed != null) { return "give --seed or --seeds, not both."; }
         if (IsBatch(o) && o.FrameTime != null) { return "batch runs fly at a fixed 1/60 s frame (scores depend on the frame rate): drop --frame-time."; }
         if (IsBatch(o) && (o.Frames != null || o.Seconds != null || o.ScriptPath != null)) { return "a batch run ends after its generations or batches: drop --frames, --seconds and --script."; }

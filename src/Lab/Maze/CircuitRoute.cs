@@ -30,7 +30,7 @@ public sealed class CircuitRoute : IRoute
     public float[] distances = Array.Empty<float>();
     /// <summary>Sampling steps over the whole route; the whole part of the length once cached, so a step is about 1 unit.</summary>
     public float editorVisualisationSubsteps = 100f;
-    /// <summary>Total length; 0 until first needed, then the last cumulative distance.</summary>
+    /// <summary>Total length; 0 from each caching until first needed, then the last cumulative distance.</summary>
     public float Length;
 
     /// <summary>Caches the positions and cumulative distances of the points, in route order.</summary>
@@ -68,9 +68,10 @@ public sealed class CircuitRoute : IRoute
         // previous answer is tried first: the tracker's calls come in runs along the route.
         int point = _lastPoint;
         var d = distances;
-        if (!_segmentsUsable || d[point] < dist || (point > 0 && !(d[point - 1] < dist)))
+        bool usable = _segments.Length != 0;
+        if (!usable || d[point] < dist || (point > 0 && !(d[point - 1] < dist)))
         {
-            point = _segmentsUsable ? SearchPoint(dist) : -1;
+            point = usable ? SearchPoint(dist) : -1;
             if (point < 0) { return WalkAndEvaluate(dist); }
         }
 
@@ -121,11 +122,11 @@ public sealed class CircuitRoute : IRoute
         public float From, To, Span;
     }
 
+    /// <summary>Empty when the tables are ones the search does not cover; the plain walk reads them then.</summary>
     private Segment[] _segments = Array.Empty<Segment>();
     private float[]? _segmentsOf;
     private Vector3[]? _segmentPointsOf;
     private int _segmentCount = -1;
-    private bool _segmentsUsable;
     private int _lastPoint;
 
     /// <summary>Builds the segments again when the point or distance table is another (and drops the samples taken from the old ones).</summary>
@@ -161,7 +162,6 @@ public sealed class CircuitRoute : IRoute
             };
         }
         _segments = segments;
-        _segmentsUsable = usable;
         _lastPoint = 0;
         // The keys last, once the table they describe is complete.
         _segmentCount = n;
@@ -199,7 +199,7 @@ public sealed class CircuitRoute : IRoute
         var xs = _sampleX;
         var ys = _sampleY;
         var zs = _sampleZ;
-        for (int k = 0; k < _sampleCount; k++)
+        for (int k = 0; k < _sampleAt.Length; k++)
         {
             float sq = Vector3.DistanceSquared(new Vector3(xs[k], ys[k], zs[k]), position);
             if (sq < bestSq)
@@ -277,7 +277,6 @@ public sealed class CircuitRoute : IRoute
     private float[] _sampleX = Array.Empty<float>();
     private float[] _sampleY = Array.Empty<float>();
     private float[] _sampleZ = Array.Empty<float>();
-    private int _sampleCount;
     private float _sampledLength = float.NaN;
     private float _sampledSubsteps = float.NaN;
 
@@ -311,7 +310,6 @@ public sealed class CircuitRoute : IRoute
         _sampleX = xs;
         _sampleY = ys;
         _sampleZ = zs;
-        _sampleCount = _sampleAt.Length;
         _sampledLength = Length;
         _sampledSubsteps = editorVisualisationSubsteps;
     }
