@@ -50,8 +50,9 @@ public static class GeneticBench
                 {
                     var sw = Stopwatch.StartNew();
                     var run = Generations(seed, perSeed, folder);
-                    walls.Add(sw.Elapsed.TotalSeconds / perSeed);
-                    serial += sw.Elapsed.TotalSeconds;
+                    double took = sw.Elapsed.TotalSeconds;
+                    walls.Add(took / perSeed);
+                    serial += took;
                     if (run.Generations.Count != perSeed || run.Generations[0].Reporters == 0)
                     {
                         Console.Error.WriteLine("genetic: the generation did not finish with reporters");

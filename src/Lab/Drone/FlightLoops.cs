@@ -58,24 +58,25 @@ public sealed class FlightLoops
 
     public FlightLoops(IDroneSensors sensors) { this.sensors = sensors; }
 
-    /// <summary>The seven loop gains in force for one step: the testing constants or the engine's settings.</summary>
-    private readonly struct LoopGains
-    {
-        public readonly float Kv, Ka, Av, Aa, Y, Hv, Ha;
+    // The testing constants, gathered in the same shape as the engine's settings.
+    private readonly LoopGainSet _testingGains = new();
 
-        public LoopGains(float kv, float ka, float av, float aa, float y, float hv, float ha)
-        {
-            Kv = kv; Ka = ka; Av = av; Aa = aa; Y = y; Hv = hv; Ha = ha;
-        }
-    }
-
-    // The settings are the engine's on this thread: one look-up per step for all seven.
-    private LoopGains Gains()
+    /// <summary>
+    /// The seven loop gains in force for one step: the testing constants or the settings of the
+    /// engine on this thread (one look-up per step for all seven).
+    /// </summary>
+    private LoopGainSet Gains()
     {
-        if (testing) { return new LoopGains(constVertVel, constVertAcc, constAxisVel, constAxisAcc, constYawVel, constHorizVel, constHorizAcc); }
-        var s = droneSettings.LoopGains;
-        return new LoopGains(s.VerticalVelocity, s.VerticalAcceleration, s.AxisVelocity, s.AxisAcceleration,
-            s.YawVelocity, s.HorizontalVelocity, s.HorizontalAcceleration);
+        if (!testing) { return droneSettings.LoopGains; }
+        var g = _testingGains;
+        g.VerticalVelocity = constVertVel;
+        g.VerticalAcceleration = constVertAcc;
+        g.AxisVelocity = constAxisVel;
+        g.AxisAcceleration = constAxisAcc;
+        g.YawVelocity = constYawVel;
+        g.HorizontalVelocity = constHorizVel;
+        g.HorizontalAcceleration = constHorizAcc;
+        return g;
     }
 
     /// <summary>The default controllers, created in this order (it fixes their <c>myId</c> numbers).</summary>
@@ -139,14 +140,14 @@ public sealed class FlightLoops
             targetY = (routePosition.Y + targetPosition.Y) * 0.5f;
         }
 
-        idealPitch = keepOnAbsRange(zStabilization(targetZ, dt, in gains), 0.4f);
-        idealRoll = keepOnAbsRange(xStabilization(targetX, dt, in gains), 0.4f);
+        idealPitch = keepOnAbsRange(zStabilization(targetZ, dt, gains), 0.4f);
+        idealRoll = keepOnAbsRange(xStabilization(targetX, dt, gains), 0.4f);
         idealYaw = s.getYawToCenterOn(lookingAtPoint);
 
-        yStabilization(targetY, dt, in gains);
-        pitchStabilization(idealPitch, dt, in gains);
-        rollStabilization(idealRoll, dt, in gains);
-        float headingError = yawStabilization(idealYaw, dt, in gains);
+        yStabilization(targetY, dt, gains);
+        pitchStabilization(idealPitch, dt, gains);
+        rollStabilization(idealRoll, dt, gains);
+        float headingError = yawStabilization(idealYaw, dt, gains);
         stayOnFixedPoint = headingError < 0.22f;
 
         // Clamped only after every loop has added its output.
@@ -165,17 +166,15 @@ public sealed class FlightLoops
     /// <summary>Altitude loop; does nothing (its PID's clock stays) inside the 0.005 dead band.</summary>
     public void yStabilization(float targetAltitude, float dt) => yStabilization(targetAltitude, dt, Gains());
 
-    private void yStabilization(float targetAltitude, float dt, in LoopGains gains)
+    private void yStabilization(float targetAltitude, float dt, LoopGainSet gains)
     {
         var s = sensors;
         float h = s.getHeight();
         float a = s.getverticalAcc();
         float vSpeed = s.getverticalSpeed();
         float dh = targetAltitude - h;
-        float Kv = gains.Kv;
-        float vs = keepOnRange(dh * Kv, saturationValues.minVerticalVel, saturationValues.maxVerticalVel);
-        float Ka = gains.Ka;
-        float va = keepOnRange((vs - vSpeed) * Ka, saturationValues.minVerticalAcc, saturationValues.maxVerticalAcc);
+        float vs = keepOnRange(dh * gains.VerticalVelocity, saturationValues.minVerticalVel, saturationValues.maxVerticalVel);
+        float va = keepOnRange((vs - vSpeed) * gains.VerticalAcceleration, saturationValues.minVerticalAcc, saturationValues.maxVerticalAcc);
         if (MathF.Abs(vSpeed) + MathF.Abs(dh) > 0.005f)
         {
             float u = yPID.getU(va - a, dt);
@@ -185,48 +184,45 @@ public sealed class FlightLoops
 
     public void pitchStabilization(float idealPitch, float dt) => pitchStabilization(idealPitch, dt, Gains());
 
-    private void pitchStabilization(float idealPitch, float dt, in LoopGains gains)
+    private void pitchStabilization(float idealPitch, float dt, LoopGainSet gains)
     {
         var s = sensors;
         float p = s.getPitch();
         float pa = s.getPitchAcc();
         float pv = s.getPitchVel();
-        float u = pitchPID.getU(-attitudeError(idealPitch, p, pa, pv, in gains), dt);
+        float u = pitchPID.getU(-attitudeError(idealPitch, p, pa, pv, gains), dt);
         modifyPitchRotorsRotation(u);
     }
 
     public void rollStabilization(float idealRoll, float dt) => rollStabilization(idealRoll, dt, Gains());
 
-    private void rollStabilization(float idealRoll, float dt, in LoopGains gains)
+    private void rollStabilization(float idealRoll, float dt, LoopGainSet gains)
     {
         var s = sensors;
         float r = s.getRoll();
         float ra = s.getRollAcc();
         float rv = s.getRollVel();
-        float u = rollPID.getU(-attitudeError(idealRoll, r, ra, rv, in gains), dt);
+        float u = rollPID.getU(-attitudeError(idealRoll, r, ra, rv, gains), dt);
         modifyRollRotorsRotation(u);
     }
 
     /// <summary>Angle error to a desired rate, rate error to a desired acceleration, less the measured one.</summary>
-    private static float attitudeError(float ideal, float angle, float acceleration, float rate, in LoopGains gains)
+    private static float attitudeError(float ideal, float angle, float acceleration, float rate, LoopGainSet gains)
     {
-        float Hv = gains.Hv;
-        float Ha = gains.Ha;
-        float w = (ideal - angle) * Hv - rate;
-        return w * Ha - acceleration;
+        float w = (ideal - angle) * gains.HorizontalVelocity - rate;
+        return w * gains.HorizontalAcceleration - acceleration;
     }
 
     /// <summary>Heading loop; returns the heading error |idealYaw - yaw| from a fresh read, unwrapped.</summary>
     public float yawStabilization(float idealYaw, float dt) => yawStabilization(idealYaw, dt, Gains());
 
-    private float yawStabilization(float idealYaw, float dt, in LoopGains gains)
+    private float yawStabilization(float idealYaw, float dt, LoopGainSet gains)
     {
         var s = sensors;
         float e = HeadingMath.WrapHalfTurns(s.getYaw() - idealYaw);
         float r = s.getYawVel();
-        float Y = gains.Y;
         float g = MathF.Abs(e) > 0.3f ? -10f : -50f;
-        float u = yawPID.getU(MathF.Abs(e) * g * (-e * Y - r), dt);
+        float u = yawPID.getU(MathF.Abs(e) * g * (-e * gains.YawVelocity - r), dt);
         modifyPairsRotorsRotation(u);
         return MathF.Abs(idealYaw - s.getYaw());
     }
@@ -234,37 +230,35 @@ public sealed class FlightLoops
     /// <summary>Forward loop: goal offset along the heading to a pitch set-point, faded out by the previous step's heading error.</summary>
     public float zStabilization(float targetZ, float dt) => zStabilization(targetZ, dt, Gains());
 
-    private float zStabilization(float targetZ, float dt, in LoopGains gains)
+    private float zStabilization(float targetZ, float dt, LoopGainSet gains)
     {
         var s = sensors;
         Vector3 acceleration = s.getLinearAcceleration();
         Vector3 velocity = s.getLocalLinearVelocity();
         s.getYawVel(); // read and ignored: it still advances the yaw-rate noise history
-        return zPID.getU(axisError(targetZ, velocity.Z, acceleration.Z, in gains), dt);
+        return zPID.getU(axisError(targetZ, velocity.Z, acceleration.Z, gains), dt);
     }
 
     /// <summary>Sideways loop: goal offset across the heading to a roll set-point.</summary>
     public float xStabilization(float targetX, float dt) => xStabilization(targetX, dt, Gains());
 
-    private float xStabilization(float targetX, float dt, in LoopGains gains)
+    private float xStabilization(float targetX, float dt, LoopGainSet gains)
     {
         var s = sensors;
         Vector3 acceleration = s.getLinearAcceleration();
         Vector3 velocity = s.getLocalLinearVelocity();
-        return xPID.getU(axisError(targetX, velocity.X, acceleration.X, in gains), dt);
+        return xPID.getU(axisError(targetX, velocity.X, acceleration.X, gains), dt);
     }
 
     /// <summary>
     /// Goal offset (within ±30) to a desired speed (±5), speed error to a desired acceleration (±3),
     /// less the measured one, faded by the previous step's heading error (one fresh yaw read).
     /// </summary>
-    private float axisError(float target, float velocity, float acceleration, in LoopGains gains)
+    private float axisError(float target, float velocity, float acceleration, LoopGainSet gains)
     {
         target = keepOnAbsRange(target, 30f);
-        float Av = gains.Av;
-        float Aa = gains.Aa;
-        float v = keepOnAbsRange(target * Av, saturationValues.maxHorizontalVel);
-        float a = keepOnAbsRange((v - velocity) * Aa, 3f);
+        float v = keepOnAbsRange(target * gains.AxisVelocity, saturationValues.maxHorizontalVel);
+        float a = keepOnAbsRange((v - velocity) * gains.AxisAcceleration, 3f);
         float k = keepOnRange01(MathF.Abs(idealYaw - sensors.getYaw()));
         return (a - acceleration) * (1f - k);
     }

@@ -3,7 +3,7 @@ namespace Strikeline.Lab.Drone;
 /// <summary>
 /// The seven loop gains of the cascade held by one engine (dimensionless ratios per loop stage),
 /// behind the <c>droneSettings.const…</c> properties. The loops take all seven from here in one
-/// look-up per step.
+/// look-up per step, or from a set of their own holding their testing constants.
 /// </summary>
 public sealed class LoopGainSet
 {

@@ -81,38 +81,39 @@ public sealed class LiveFitnessChart : Component
         for (int k = 0; k < MaxPoints; k++)
         {
             int i = first + k;
-            Place(_best[k], i < data.Count ? data[i].X : float.NaN, i < data.Count ? data[i].Best : float.NaN);
-            Place(_mean[k], i < data.Count ? data[i].X : float.NaN, i < data.Count ? data[i].Mean : float.NaN);
-            bool segment = k > 0 && i < data.Count;
-            Join(_bestLines[k], segment ? data[i - 1].X : float.NaN, segment ? data[i - 1].Best : float.NaN, segment ? data[i].X : float.NaN, segment ? data[i].Best : float.NaN);
-            Join(_meanLines[k], segment ? data[i - 1].X : float.NaN, segment ? data[i - 1].Mean : float.NaN, segment ? data[i].X : float.NaN, segment ? data[i].Mean : float.NaN);
+            Plot(_best[k], _bestLines[k], i, joined: k > 0, static p => p.Best);
+            Plot(_mean[k], _meanLines[k], i, joined: k > 0, static p => p.Mean);
         }
         if (RangeText != null) { RangeText.Text = empty ? "waiting" : string.Format(CultureInfo.InvariantCulture, "{0:F4} .. {1:F4}", lo, hi); }
 
-        Vector2 At(float x, float y) => new(
-            (x - xlo) / (xhi - xlo) * (size.X - 12f) - (size.X - 12f) / 2f,
-            (y - lo) / (hi - lo) * (size.Y - 12f) - (size.Y - 12f) / 2f);
+        Vector2 At(Vector2 p) => new(
+            (p.X - xlo) / (xhi - xlo) * (size.X - 12f) - (size.X - 12f) / 2f,
+            (p.Y - lo) / (hi - lo) * (size.Y - 12f) - (size.Y - 12f) / 2f);
 
-        void Place(UiImage dot, float x, float y)
-        {
-            bool show = float.IsFinite(x) && float.IsFinite(y);
-            dot.Owner.SetActive(show);
-            if (!show) { return; }
-            dot.RectTransform.AnchoredPosition = At(x, y);
-        }
+        Vector2 Point(int i, Func<(float X, float Best, float Mean), float> y) =>
+            i < data.Count ? new Vector2(data[i].X, y(data[i])) : new Vector2(float.NaN);
 
-        // A segment is an image spanning its two points, drawn corner to corner.
-        void Join(UiImage line, float x0, float y0, float x1, float y1)
+        // The dot of point i and, when joined, the segment to it from point i - 1: an image spanning
+        // the two points, drawn corner to corner. Either is hidden where a value is missing.
+        void Plot(UiImage dot, UiImage line, int i, bool joined, Func<(float X, float Best, float Mean), float> y)
         {
-            bool show = float.IsFinite(x0) && float.IsFinite(y0) && float.IsFinite(x1) && float.IsFinite(y1);
-            line.Owner.SetActive(show);
-            if (!show) { return; }
-            Vector2 a = At(x0, y0), b = At(x1, y1);
+            var here = Point(i, y);
+            bool shown = IsFinite(here);
+            dot.Owner.SetActive(shown);
+            if (shown) { dot.RectTransform.AnchoredPosition = At(here); }
+
+            var before = joined ? Point(i - 1, y) : new Vector2(float.NaN);
+            bool drawn = shown && IsFinite(before);
+            line.Owner.SetActive(drawn);
+            if (!drawn) { return; }
+            Vector2 a = At(before), b = At(here);
             line.Icon = (b.Y >= a.Y) == (b.X >= a.X) ? UiIcon.LineUp : UiIcon.LineDown;
             line.RectTransform.AnchoredPosition = (a + b) * 0.5f;
             line.RectTransform.SizeDelta = new Vector2(MathF.Max(1f, MathF.Abs(b.X - a.X)), MathF.Max(1f, MathF.Abs(b.Y - a.Y)));
         }
     }
+
+    private static bool IsFinite(Vector2 p) => float.IsFinite(p.X) && float.IsFinite(p.Y);
 
     private static void Extend(float v, ref float lo, ref float hi)
     {

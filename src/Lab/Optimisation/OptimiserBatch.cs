@@ -57,24 +57,18 @@ public static class OptimiserBatch
         engine.LoadSceneNow(OptimiserScenes.Genetic);
         var ga = engine.FindComponent<GAmanager>() ?? throw new InvalidOperationException("lab-genetic has no genetic algorithm.");
         var host = new HeadlessHost(engine, FrameTime);
-        int reported = 0, frames = 0;
-        // Ten generations take about 300 s of game time; a cycle that stops producing generations ends the run.
-        double limit = 600.0 * generations + 60.0;
-        while (ga.history.Count < generations && host.HostTime < limit)
+        int reported = 0;
+        void Report()
         {
-            host.Step();
             while (reported < ga.history.Count)
             {
                 var h = ga.history[reported++];
                 progress?.Invoke(string.Format(C, "seed {0} generation {1}: best {2:F4} mean {3:F4} reporters {4} lifetime {5:F2} s",
                     seed, h.Generation, h.Best, h.Mean, h.Reporters, h.TimeLimit));
             }
-            if (++frames % SliceFrames == 0)
-            {
-                yield return null;
-                engine.MakeCurrent();
-            }
         }
+        // Ten generations take about 300 s of game time; a cycle that stops producing generations ends the run.
+        foreach (var _ in Slices(host, 600.0 * generations + 60.0, () => ga.history.Count < generations, Report)) { yield return null; }
         ga.ds?.saveOnFile();
         double gameSeconds = host.HostTime;
         engine.Shutdown();
@@ -83,6 +77,27 @@ public static class OptimiserBatch
         float defaultRaw = reflight ? Reflight(seed, GainVector.Default(), ReflightSeconds) : float.NaN;
         float bestRaw = reflight && last != null ? Reflight(seed, last, ReflightSeconds) : float.NaN;
         yield return new GeneticRun(seed, ga.history.ToArray(), defaultRaw, bestRaw, gameSeconds);
+    }
+
+    /// <summary>
+    /// Steps <paramref name="host"/> while <paramref name="going"/> holds and its game time is under
+    /// <paramref name="limitSeconds"/>, calling <paramref name="afterFrame"/> after each frame; every
+    /// <see cref="SliceFrames"/> frames it yields, handing the run back to <see cref="SlicedBatch"/>.
+    /// The run may resume on another thread, so the engine is made current again after each yield.
+    /// </summary>
+    private static IEnumerable<int> Slices(HeadlessHost host, double limitSeconds, Func<bool> going, Action afterFrame)
+    {
+        int frames = 0;
+        while (going() && host.HostTime < limitSeconds)
+        {
+            host.Step();
+            afterFrame();
+            if (++frames % SliceFrames == 0)
+            {
+                yield return frames;
+                host.Engine.MakeCurrent();
+            }
+        }
     }
 
     /// <summary>
@@ -124,23 +139,17 @@ public static class OptimiserBatch
         engine.LoadSceneNow(OptimiserScenes.Twiddle);
         var tm = engine.FindComponent<twiddleManager>() ?? throw new InvalidOperationException("lab-twiddle has no twiddle tuner.");
         var host = new HeadlessHost(engine, FrameTime);
-        int reported = 0, frames = 0;
-        double limit = 60.0 * batches + 60.0;
-        while (tm.history.Count < batches && !tm.Finished && host.HostTime < limit)
+        int reported = 0;
+        void Report()
         {
-            host.Step();
             while (reported < tm.history.Count)
             {
                 var h = tm.history[reported++];
                 progress?.Invoke(string.Format(C, "seed {0} batch {1}: score {2:F4} best {3:F4} experiment {4:F2} s gain {5} state {6}",
                     seed, h.Batch, h.Score, h.Best, h.Duration, tm.iPC, tm.twiddleStep));
             }
-            if (++frames % SliceFrames == 0)
-            {
-                yield return null;
-                engine.MakeCurrent();
-            }
         }
+        foreach (var _ in Slices(host, 60.0 * batches + 60.0, () => tm.history.Count < batches && !tm.Finished, Report)) { yield return null; }
         tm.ds?.saveOnFile();
         engine.Shutdown();
         yield return new TwiddleRun(seed, tm.history.ToArray(), (float[])tm.myVals.Clone());

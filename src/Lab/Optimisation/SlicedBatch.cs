@@ -62,7 +62,6 @@ public static class SlicedBatch
         private readonly IEnumerator<T?>?[] _cursors;
         private readonly int[] _slices;
         private readonly List<int> _waiting;
-        private readonly T[] _results;
         private readonly object _gate = new();
 
         public Pool(IReadOnlyList<IEnumerable<T?>> runs)
@@ -71,12 +70,12 @@ public static class SlicedBatch
             _cursors = new IEnumerator<T?>?[runs.Count];
             _slices = new int[runs.Count];
             _waiting = Enumerable.Range(0, runs.Count).ToList();
-            _results = new T[runs.Count];
+            Results = new T[runs.Count];
         }
 
         public List<Exception> Failures { get; } = new();
 
-        public T[] Results => _results;
+        public T[] Results { get; }
 
         /// <summary>One worker: takes a run, advances it a slice, hands it back; ends when no run waits.</summary>
         public void Work()
@@ -95,7 +94,7 @@ public static class SlicedBatch
                     if (!cursor.MoveNext()) { throw new InvalidOperationException("A run ended without a result."); }
                     if (cursor.Current is { } result)
                     {
-                        _results[held] = result;
+                        Results[held] = result;
                         cursor.Dispose();
                         held = -1;
                     }

@@ -55,6 +55,37 @@ public class BatchRunTests
     }
 
     [Theory]
+    [InlineData("genetic", "ga-seeds.csv", "ga-summary: seeds=2 generations=1 ")]
+    [InlineData("twiddle", "twiddle-seeds.csv", "twiddle-summary: batches=1 ")]
+    public void ASeedThatCannotWriteItsFiles_WarnsUnderItsNumber_AndTheBatchStillFinishes(string kind, string table, string summary)
+    {
+        var root = OptimiserRig.NewFolder();
+        try
+        {
+            // A file where seed 2's folder should be: its run cannot save, seed 1's can.
+            Directory.CreateDirectory(root);
+            File.WriteAllText(Path.Combine(root, "seed-2"), "in the way");
+            var output = new StringWriter();
+            var log = new Strikeline.Platform.Core.EngineLog(writeToConsole: false, capture: true);
+            int[] seeds = { 1, 2 };
+            int code = kind == "genetic"
+                ? OptimiserBatch.GeneticBatch(seeds, 1, root, output, log)
+                : OptimiserBatch.TwiddleBatch(seeds, 1, root, output, log);
+            Assert.Equal(0, code);
+            Assert.Contains(summary, output.ToString());
+            Assert.True(File.Exists(Path.Combine(root, table)));
+            var warnings = log.Captured.Where(e => e.Level == Strikeline.Platform.Core.LogLevel.Warning).Select(e => e.Message).ToArray();
+            Assert.Contains(warnings, m => m.StartsWith("seed 2: Could not write", StringComparison.Ordinal));
+            Assert.DoesNotContain(warnings, m => m.StartsWith("seed 1:", StringComparison.Ordinal));
+            Assert.DoesNotContain(log.Captured, e => e.Level == Strikeline.Platform.Core.LogLevel.Error);
+        }
+        finally
+        {
+            if (Directory.Exists(root)) { Directory.Delete(root, recursive: true); }
+        }
+    }
+
+    [Theory]
     [InlineData(new float[] { 0.5f, 0.7f, 0.6f }, 0.6f)]
     [InlineData(new float[] { 0.5f, float.NaN, 0.7f, 0.6f }, 0.6f)]
     [InlineData(new float[] { 1f, 2f }, 1.5f)]
