@@ -85,7 +85,7 @@ public sealed class MatchAutoplay : Component
         if (_target != null && (!_target.IsAlive || !_target.IsActiveAndEnabled)) { _target = null; }
         var kit = KitWeapon.instance;
         int reserve = kit != null && weaponselector.instance is { } slots && kit.slot < slots.WeaponsAmmo.Length ? slots.WeaponsAmmo[kit.slot] : 1;
-        bool empty = kit != null && kit.ready && !kit.isreloading && kit.ammoInMagazine <= 0 && reserve <= 0;
+        bool empty = AmmoWarning.IsEmpty(kit);
         bool fetch = kit != null && reserve <= 0 && kit.ammoInMagazine <= kit.kind.Magazine / 3 && AmmoClip.Active.Count > 0;
         if (empty) { _target = null; }
         if (fetch != _fetchingAmmo) { _fetchingAmmo = fetch; _goalUntil = 0f; }

@@ -212,7 +212,6 @@ public sealed class teamDeathMnanger : Component
         }
     }
 
-    /// <summary>Shows or hides what the player plays with: the gameplay panel, the minimap and the touch set.</summary>
     /// <summary>A kill by the human player, by gun or grenade: counted, and announced on its banner (the second for a head shot).</summary>
     public void PlayerKilled(bool headShot)
     {
@@ -221,6 +220,7 @@ public sealed class teamDeathMnanger : Component
         if (banner != null) { banner.SetActive(false); banner.SetActive(true); }
     }
 
+    /// <summary>Shows or hides what the player plays with: the gameplay panel, the minimap and the touch set.</summary>
     public void ShowPlay(bool show)
     {
         gamePlayPanel?.SetActive(show);

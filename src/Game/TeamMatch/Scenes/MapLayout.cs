@@ -48,6 +48,11 @@ public sealed record MapLayout(
                 if (prop.Solid && Inside(prop, p, 0.6f)) { return $"{SceneName}: point {p} lies inside a prop at {prop.Base}"; }
             }
         }
+        foreach (var l in LampList)
+        {
+            if (!(l.At.Y > 0f) || MathF.Abs(l.At.X) > HalfSize || MathF.Abs(l.At.Z) > HalfSize) { return $"{SceneName}: lamp at {l.At} must burn above the ground inside the arena"; }
+            if (!(l.MinIntensity > 0f) || !(l.MaxIntensity >= l.MinIntensity)) { return $"{SceneName}: lamp at {l.At} wavers between {l.MinIntensity} and {l.MaxIntensity}; its intensity must rise from a positive least"; }
+        }
         return null;
     }
 

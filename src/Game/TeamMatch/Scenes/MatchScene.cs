@@ -179,10 +179,11 @@ public static class MatchScene
         for (int i = 0; i < lamps.Count; i++)
         {
             var l = lamps[i];
-            var facing = MathUtil.Rotate(MathUtil.FromEuler(0f, l.Yaw, 0f), MathUtil.Forward);
+            var turn = MathUtil.FromEuler(0f, l.Yaw, 0f);
+            var facing = MathUtil.Rotate(turn, MathUtil.Forward);
             var fixture = root.CreateChild("lamp" + i);
             fixture.Transform.Position = l.At;
-            fixture.Transform.Rotation = MathUtil.FromEuler(0f, l.Yaw, 0f);
+            fixture.Transform.Rotation = turn;
             var flame = new Material("lampFlame" + i) { Color = l.Light * 1.1f, Unlit = true };
             if (l.Style == LampStyle.WallLantern)
             {
@@ -464,7 +465,6 @@ public static class MatchScene
         player.AddComponent<WeaponNameLabel>().Rig = rig;
     }
 
-
     private static ParticleSystem Burst(Scene scene, string name, Rgba start, Rgba end, float speed, float gravity)
     {
         var o = scene.CreateObject(name);
@@ -567,11 +567,7 @@ public static class MatchScene
         {
             var (pos, kind) = map.Pickups[i];
             var t = SceneObject.CreateTemplate("pickup" + i);
-            t.Layer = MatchTags.TriggerLayer;
-            var box = t.AddComponent<BoxCollider>();
-            box.IsTrigger = true;
-            box.Size = new Vector3(1.4f, 1.6f, 1.4f);
-            box.Center = new Vector3(0f, 0.8f, 0f);
+            WalkInTrigger(t);
             var p = t.AddComponent<weaponPickup>();
             p.TypePickup = kind;
             p.isRandomGun = kind == pickupType.gun;
@@ -605,11 +601,7 @@ public static class MatchScene
                 Piece(m, new Vector3(0f, 0.21f, 0f), new Vector3(0.72f, 0.04f, 0.47f), ammoColour);
                 Piece(m, new Vector3(0f, 0f, 0.23f), new Vector3(0.4f, 0.12f, 0.01f), ammoColour);
             });
-            t.Layer = MatchTags.TriggerLayer;
-            var box = t.AddComponent<BoxCollider>();
-            box.IsTrigger = true;
-            box.Size = new Vector3(1.4f, 1.6f, 1.4f);
-            box.Center = new Vector3(0f, 0.8f, 0f);
+            WalkInTrigger(t);
             var clip = t.AddComponent<AmmoClip>();
             clip.PickupSound = SoundLibrary.Get(ClipRecipes.Pickup);
             clip.Source = t.AddComponent<SoundSource>();
@@ -619,6 +611,16 @@ public static class MatchScene
             ps.Template = t;
             ps.Delay = 15f;
         }
+    }
+
+    /// <summary>The trigger a pickup is taken through: a box a little wider than the player, standing on the ground.</summary>
+    private static void WalkInTrigger(SceneObject pickup)
+    {
+        pickup.Layer = MatchTags.TriggerLayer;
+        var box = pickup.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(1.4f, 1.6f, 1.4f);
+        box.Center = new Vector3(0f, 0.8f, 0f);
     }
 
     private static readonly Rgba UiRed = new(0.85f, 0.15f, 0.12f);

@@ -54,10 +54,8 @@ public static class EscortGeometry
     {
         var flatAim = Flat(aim);
         if (flatAim.LengthSquared() < 1e-8f) { return Vector3.Zero; }
-        flatAim = Vector3.Normalize(flatAim);
-        var right = new Vector3(flatAim.Z, 0f, -flatAim.X);
-        float side = Vector3.Dot(Flat(feet - eye), right);
-        return side >= 0f ? right : -right;
+        var right = RightOf(Vector3.Normalize(flatAim));
+        return Vector3.Dot(Flat(feet - eye), right) >= 0f ? right : -right;
     }
 
     /// <summary>Whether a mate at <paramref name="mate"/> lies within the human's view cone (flat).</summary>
@@ -93,10 +91,11 @@ public static class EscortGeometry
     /// <summary>Which side of the human's forward the mate stands on: +1 right, −1 left.</summary>
     public static float SideOf(Vector3 human, Vector3 forward, Vector3 mate)
     {
-        var f = Flat(forward);
-        var right = new Vector3(f.Z, 0f, -f.X);
-        return Vector3.Dot(Flat(mate - human), right) >= 0f ? 1f : -1f;
+        return Vector3.Dot(Flat(mate - human), RightOf(Flat(forward))) >= 0f ? 1f : -1f;
     }
+
+    /// <summary>The flat direction to the right of a flat one (+x for +z), of the same length.</summary>
+    private static Vector3 RightOf(Vector3 flat) => new(flat.Z, 0f, -flat.X);
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strikeline.Game.Enemies;
 using Strikeline.Game.Navigation;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Physics;
@@ -14,7 +15,7 @@ namespace Strikeline.Game.TeamMatch.TacticalAi;
 /// a delay growing with distance and angle, then the reaction time passes before the first shot;
 /// being shot by it makes both immediate.</item>
 /// <item>With a target: turn towards it at the skill's turn rate and shoot bursts whose aim error
-/// shrinks while tracking; below half health (a third at power 150 and up) fall back to cover out of
+/// shrinks while tracking; below the skill's share of health (half, 35 % from power 150) fall back to cover out of
 /// its line of fire for a few seconds, then peek again. Targets lost from sight are aimed at for half a
 /// second, then searched for where they were last seen.</item>
 /// <item>Without one: go to where a mate was shot from, else hunt: walk towards a random enemy's
@@ -37,7 +38,7 @@ public sealed class SoldierBrain : Component
     public const float Separation = 1.2f;
 
     public SoldierKind Kind = SoldierKinds.Rifleman;
-    public SoldierSkill Skill = SoldierSkills.ForPower(150);
+    public SoldierSkill Skill = DifficultyTable.ForPower(150);
     public bool Green;
     public SoldierHealth? Health;
     public SoldierGun? Gun;
@@ -88,7 +89,7 @@ public sealed class SoldierBrain : Component
     protected override void OnEnabled()
     {
         _nextThink = Clock.GameTimeF + Rng.Range(0f, ThinkInterval);
-        _reaction = MathF.Max(0.35f, Skill.Reaction * Rng.Range(0.75f, 1.25f));
+        _reaction = MathF.Max(DifficultyTable.MinReaction, Skill.Reaction * Rng.Range(0.75f, 1.25f));
         _watcher.Reset(Transform.Position);
         _burstLeft = Skill.Burst;
         HasGoal = false;
@@ -117,8 +118,7 @@ public sealed class SoldierBrain : Component
             _helpUntil = Clock.GameTimeF + 6f;
             HasGoal = false;
         }
-        float retreatAt = Skill.Burst >= 4 ? 0.35f : 0.5f;
-        if (Health != null && Health.HitPoints < Health.StartHitPoints * retreatAt && Clock.GameTimeF > _coverUntil + 4f) { SeekCover(from); }
+        if (Health != null && Health.HitPoints < Health.StartHitPoints * Skill.RetreatBelow && Clock.GameTimeF > _coverUntil + 4f) { SeekCover(from); }
         CallMates(from);
     }
 
@@ -160,26 +160,26 @@ public sealed class SoldierBrain : Component
             MatchStats.Of(Engine).Escort(dt, EscortGeometry.Distance(human.Transform.Position, Transform.Position) <= EscortGeometry.Far,
                 EscortGeometry.InView(human.Transform.Position, human.Player!.forward, Transform.Position));
         }
+        else if (_coverUntil > now)
+        {
+            // Falling back: to cover and staying there, whether or not the target is still in sight.
+            if (Target != null) { Engage(now, dt); }
+            else if (Body != null) { Body.Aiming = now - _lastSeenTime < 0.5f; }
+            wantMove = MoveDirection(_coverPoint, out move);
+            speed = Kind.RunSpeed;
+        }
         else if (Target != null)
         {
             Engage(now, dt);
-            if (_coverUntil > now)
-            {
-                wantMove = MoveDirection(_coverPoint, out move);
-                speed = Kind.RunSpeed;
-            }
+            // Keep a fighting distance; sidestep a little while shooting.
+            float d = Vector3.Distance(Transform.Position, Target.Transform.Position);
+            if (d > Kind.Range * 0.45f) { wantMove = MoveDirection(Target.Transform.Position, out move); }
             else
             {
-                // Keep a fighting distance; sidestep a little while shooting.
-                float d = Vector3.Distance(Transform.Position, Target.Transform.Position);
-                if (d > Kind.Range * 0.45f) { wantMove = MoveDirection(Target.Transform.Position, out move); }
-                else
-                {
-                    if (now >= _strafeUntil) { _strafeSign = Rng.Value < 0.5f ? -1f : 1f; _strafeUntil = now + Rng.Range(0.8f, 2f); }
-                    move = Transform.Right * _strafeSign;
-                    wantMove = false;
-                    speed = Kind.WalkSpeed * 0.4f;
-                }
+                if (now >= _strafeUntil) { _strafeSign = Rng.Value < 0.5f ? -1f : 1f; _strafeUntil = now + Rng.Range(0.8f, 2f); }
+                move = Transform.Right * _strafeSign;
+                wantMove = false;
+                speed = Kind.WalkSpeed * 0.4f;
             }
         }
         else
@@ -218,14 +218,14 @@ public sealed class SoldierBrain : Component
         var all = SoldierTarget.Active;
         var me = Transform.Position;
         var fwd = Transform.Forward;
-        float halfCone = Skill.Cone * 0.5f;
+        float halfCone = Skill.ViewCone * 0.5f;
         for (int i = 0; i < all.Count; i++)
         {
             var t = all[i];
             if (t.Green == Green || !t.IsAlive) { continue; }
             var to = t.Transform.Position - me;
             float d = to.Length();
-            if (d > Skill.Sight) { continue; }
+            if (d > Skill.SightRange) { continue; }
             if (t != Target && d > Skill.NoticeRadius)
             {
                 var flat = new Vector3(to.X, 0f, to.Z);
@@ -267,7 +267,7 @@ public sealed class SoldierBrain : Component
         var to = t.Transform.Position - Transform.Position;
         float d = to.Length();
         float off = MathUtil.Angle(Transform.Forward, new Vector3(to.X, 0f, to.Z) + new Vector3(0f, 0f, 1e-4f));
-        float notice = instant ? 0f : Skill.NoticeSeconds * (0.5f + d / 20f) * (1f + off / MathF.Max(1f, Skill.Cone * 0.5f));
+        float notice = instant ? 0f : Skill.NoticeTime * (0.5f + d / 20f) * (1f + off / MathF.Max(1f, Skill.ViewCone * 0.5f));
         Target = t;
         _noticedAt = now + notice;
         _trackTime = 0f;
@@ -331,12 +331,11 @@ public sealed class SoldierBrain : Component
         if (arrow?.Target is { IsDestroyed: false } shooter && (arrow.canvasGroup == null || arrow.canvasGroup.Alpha > 0f))
         {
             var t = shooter.GetComponent<SoldierTarget>();
-            if (t != null && t.Green != Green && t != _humansFoe) { _humansFoe = t; }
-            if (t == _humansFoe) { _humansFoeUntil = now + 6f; }
+            if (t != null && t.Green != Green) { _humansFoe = t; _humansFoeUntil = now + 6f; }
         }
         var foe = _humansFoe;
         if (foe == null || now > _humansFoeUntil || !foe.IsActiveAndEnabled || !foe.IsAlive) { _humansFoe = null; return null; }
-        if (Vector3.Distance(foe.Transform.Position, Transform.Position) > Skill.Sight || !Visible(foe)) { return null; }
+        if (Vector3.Distance(foe.Transform.Position, Transform.Position) > Skill.SightRange || !Visible(foe)) { return null; }
         return foe;
     }
 
@@ -425,7 +424,7 @@ public sealed class SoldierBrain : Component
         if (now < _noticedAt + _reaction || now < _burstPauseUntil || Gun == null) { return; }
         if (Health != null && !Health.CanDamage) { return; } // protected soldiers hold fire
         if (now - _lastSeenTime > 0.5f) { return; }
-        float sigma = Skill.SigmaMin + (Skill.SigmaStart - Skill.SigmaMin) * MathF.Exp(-_trackTime / Skill.SigmaTau);
+        float sigma = Skill.AimErrorAfter(_trackTime);
         bool lostSight = now - _lastSeenTime > 0.15f;
         var aim = lostSight ? _lastSeen + new Vector3(0f, t.AimHeight, 0f) : t.AimPoint;
         if (Gun.Fire(t, aim, sigma))

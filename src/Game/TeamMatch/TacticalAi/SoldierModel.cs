@@ -1,4 +1,5 @@
 using System.Numerics;
+using Strikeline.Game.Enemies;
 using Strikeline.Platform.Audio;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Physics;
@@ -96,7 +97,7 @@ public static class SoldierModel
         health.HitBoxes = boxes;
         brain.Green = green;
         brain.Kind = kind;
-        brain.Skill = SoldierSkills.ForPower(kind.Power);
+        brain.Skill = DifficultyTable.ForPower(kind.Power);
         brain.Health = health;
         brain.Gun = soldierGun;
         brain.Body = anim;
