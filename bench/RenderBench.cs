@@ -11,28 +11,11 @@ namespace Strikeline.Bench;
 /// Whole frames of the render demo in the window at 1280×720, uncapped: 1,000 lit boxes, the sky,
 /// particles, lines, a weapon camera and the widget panel. Times are from one frame's start to the next,
 /// so they include the engine's frame, the 3D pass, the interface and the buffer swap.
-/// Then a team-match map during a fight (<see cref="TdmRenderPass"/>). Options: <c>--boxes N</c>, <c>--frames N</c>, <c>--no-panel</c>, <c>--no-tdm</c>, <c>--no-level</c>.
+/// Then a campaign level and a team-match map during a fight (<see cref="LevelRenderPass"/>, <see cref="TdmRenderPass"/>). Options: <c>--boxes N</c>, <c>--frames N</c>, <c>--no-panel</c>, <c>--no-tdm</c>, <c>--no-level</c>.
 /// </summary>
 public static class RenderBench
 {
     private const int Warmup = 120;
-
-    private sealed class FrameClock : Component
-    {
-        public long[] Stamps = Array.Empty<long>();
-        public long[] Bytes = Array.Empty<long>();
-        public int Count;
-
-        protected override void OnFrame()
-        {
-            if (Count < Stamps.Length)
-            {
-                Stamps[Count] = Stopwatch.GetTimestamp();
-                Bytes[Count] = GC.GetAllocatedBytesForCurrentThread();
-                Count++;
-            }
-        }
-    }
 
     // Times the 3D pass's submission on the CPU; the rest of a frame is the engine, the interface and the swap.
     private sealed class TimedRenderer : ISceneRenderer
@@ -67,43 +50,18 @@ public static class RenderBench
         }
 
         var engine = new Engine(new EngineOptions { Log = new EngineLog(writeToConsole: false) });
-        FrameClock? clock = null;
-        engine.Scenes.Register(0, "bench", scene =>
-        {
-            RenderDemoScene.Build(scene, boxes, panel);
-            clock = scene.CreateObject("Frame clock").AddComponent<FrameClock>();
-            clock.Stamps = new long[Warmup + frames + 1];
-            clock.Bytes = new long[Warmup + frames + 1];
-        });
+        engine.Scenes.Register(0, "bench", scene => RenderDemoScene.Build(scene, boxes, panel));
         engine.LoadSceneNow("bench");
         TimedRenderer? renderer = null;
-        var host = new WindowHost(engine, new WindowOptions { Title = "Strikeline render benchmark", MaxFrames = Warmup + frames + 1, TargetFps = 0 })
-        {
-            RendererFactory = e => renderer = new TimedRenderer(new LitSceneRenderer(e)) { Ms = new double[Warmup + frames + 1] },
-        };
-        int code = host.Run();
-        if (code != 0 || clock == null || clock.Count < Warmup + frames + 1)
-        {
-            Console.Error.WriteLine($"render: the window stopped after {clock?.Count ?? 0} frames (exit {code}).");
-            return code != 0 ? code : 1;
-        }
-
-        var ms = new double[frames];
-        for (int i = 0; i < frames; i++)
-        {
-            ms[i] = (clock.Stamps[Warmup + i + 1] - clock.Stamps[Warmup + i]) * 1000.0 / Stopwatch.Frequency;
-        }
-        double bytes = (double)(clock.Bytes[Warmup + frames] - clock.Bytes[Warmup]) / frames;
-        var inv = CultureInfo.InvariantCulture;
+        int code = WindowFramePass.Run(engine, "render", "Strikeline render benchmark", Warmup, frames,
+            renderer: e => renderer = new TimedRenderer(new LitSceneRenderer(e)) { Ms = new double[Warmup + frames + 1] });
+        if (code != 0) { return code; }
         Console.WriteLine($"render-boxes: {boxes}");
         Console.WriteLine($"render-draw-calls: {renderer?.Inner.LastDrawCalls ?? 0}");
         if (renderer != null && renderer.Count >= Warmup + frames)
         {
             Console.WriteLine($"render-3d-submit-ms-median: {Measure.Median(renderer.Ms[Warmup..(Warmup + frames)]).ToString("0.00", CultureInfo.InvariantCulture)}");
         }
-        Console.WriteLine($"render-frame-ms-median: {Measure.Median(ms).ToString("0.00", inv)}");
-        Console.WriteLine($"render-frame-ms-p95: {Measure.Percentile(ms, 0.95).ToString("0.00", inv)}");
-        Console.WriteLine($"render-frame-bytes: {bytes.ToString("0", inv)}");
         int level = args.Contains("--no-level") ? 0 : LevelRenderPass.Run(Math.Min(frames, 600));
         if (level != 0) { return level; }
         return args.Contains("--no-tdm") ? 0 : TdmRenderPass.Run(Math.Min(frames, 600));

@@ -20,13 +20,12 @@ public sealed class SharedRandom : IEngineService
     private Dictionary<(string Family, int Index), SharedRandom>? _byKey;
     private Dictionary<string, int>? _nextIndex;
     // Normal draws made ahead (see NextNormal): the values, the generator state right after each
-    // one's draws (four words per value), how many are made and how many are handed out, and the
-    // state before the first of them.
+    // one's draws (four words per value), and how many are handed out. A block is made only when a
+    // value is asked for and hands that one out at once, so 0 handed out means no block is open.
     private const int NormalBlock = 32;
     private float[]? _normals;
     private uint[]? _normalStates;
-    private int _normalCount, _normalNext;
-    private uint _b0, _b1, _b2, _b3;
+    private int _normalNext;
 
     public SharedRandom(int seed = 1) { Seed(seed); }
 
@@ -54,7 +53,7 @@ public sealed class SharedRandom : IEngineService
     {
         if (_root != null) { _root.Seed(seed); return; }
         _seed = seed;
-        _normalCount = _normalNext = 0;
+        _normalNext = 0;
         // splitmix32 spreads a small seed over the whole state.
         uint x = (uint)seed;
         _s0 = SplitMix(ref x); _s1 = SplitMix(ref x); _s2 = SplitMix(ref x); _s3 = SplitMix(ref x);
@@ -102,8 +101,7 @@ public sealed class SharedRandom : IEngineService
     {
         get
         {
-            if (_normalCount == 0) { return (_s0, _s1, _s2, _s3); }
-            if (_normalNext == 0) { return (_b0, _b1, _b2, _b3); }
+            if (_normalNext == 0) { return (_s0, _s1, _s2, _s3); }
             int k = (_normalNext - 1) * 4;
             var st = _normalStates!;
             return (st[k], st[k + 1], st[k + 2], st[k + 3]);
@@ -121,7 +119,7 @@ public sealed class SharedRandom : IEngineService
         x = SplitMix64(x);
         _s2 = (uint)x; _s3 = (uint)(x >> 32);
         if ((_s0 | _s1 | _s2 | _s3) == 0) { _s0 = 1; }
-        _normalCount = _normalNext = 0;
+        _normalNext = 0;
     }
 
     private static ulong SplitMix64(ulong z)
@@ -134,7 +132,7 @@ public sealed class SharedRandom : IEngineService
 
     public uint NextUInt()
     {
-        if (_normalCount != 0) { Settle(); }
+        if (_normalNext != 0) { Settle(); }
         return Step(ref _s0, ref _s1, ref _s2, ref _s3);
     }
 
@@ -154,7 +152,8 @@ public sealed class SharedRandom : IEngineService
     /// </remarks>
     public float NextNormal()
     {
-        if (_normalNext == _normalCount) { FillNormals(); }
+        // None open, or all of the open block handed out (the generator already stands after its last).
+        if (_normalNext is 0 or NormalBlock) { FillNormals(); }
         return _normals![_normalNext++];
     }
 
@@ -175,7 +174,6 @@ public sealed class SharedRandom : IEngineService
         var values = _normals ??= new float[NormalBlock];
         var states = _normalStates ??= new uint[NormalBlock * 4];
         uint s0 = _s0, s1 = _s1, s2 = _s2, s3 = _s3;
-        _b0 = s0; _b1 = s1; _b2 = s2; _b3 = s3;
         for (int i = 0; i < NormalBlock; i++)
         {
             float u, v, s;
@@ -191,7 +189,6 @@ public sealed class SharedRandom : IEngineService
             states[k] = s0; states[k + 1] = s1; states[k + 2] = s2; states[k + 3] = s3;
         }
         _s0 = s0; _s1 = s1; _s2 = s2; _s3 = s3;
-        _normalCount = NormalBlock;
         _normalNext = 0;
     }
 
@@ -199,7 +196,7 @@ public sealed class SharedRandom : IEngineService
     private void Settle()
     {
         (_s0, _s1, _s2, _s3) = State;
-        _normalCount = _normalNext = 0;
+        _normalNext = 0;
     }
 
     // One xoshiro128** step of the state given.

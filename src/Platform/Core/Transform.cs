@@ -154,6 +154,13 @@ public sealed class Transform
     /// <summary>Sets world position and rotation at once.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
+        SetLocalsFromWorld(position, rotation);
+        Touch();
+    }
+
+    // The local position and rotation that put this transform at a world pose under its parent.
+    private void SetLocalsFromWorld(Vector3 position, Quaternion rotation)
+    {
         if (Parent == null)
         {
             _localPosition = position;
@@ -164,7 +171,6 @@ public sealed class Transform
             _localPosition = Parent.InverseTransformPoint(position);
             _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
         }
-        Touch();
     }
 
     internal void SetLocalPoseUnchecked(Vector3 position, Quaternion rotation, Vector3 scale)
@@ -205,16 +211,7 @@ public sealed class Transform
     /// <summary>Pose write-back from a simulation: moves the transform without raising <see cref="Changed"/>.</summary>
     internal void SetWorldPoseSilently(Vector3 position, Quaternion rotation)
     {
-        if (Parent == null)
-        {
-            _localPosition = position;
-            _localRotation = Quaternion.Normalize(rotation);
-        }
-        else
-        {
-            _localPosition = Parent.InverseTransformPoint(position);
-            _localRotation = Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * rotation);
-        }
+        SetLocalsFromWorld(position, rotation);
         BumpVersion(this);
     }
 

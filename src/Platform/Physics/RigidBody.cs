@@ -222,13 +222,7 @@ public sealed class RigidBody : Component
     public void AddForce(Vector3 force, ForceKind kind = ForceKind.Force)
     {
         if (!CanPush() || !Finite(force, "force")) { return; }
-        switch (kind)
-        {
-            case ForceKind.Force: PendingForce += force; HasPending = true; break;
-            case ForceKind.Acceleration: PendingAcceleration += force; HasPending = true; break;
-            case ForceKind.Impulse: ChangeVelocity(force / _mass); break;
-            case ForceKind.VelocityChange: ChangeVelocity(force); break;
-        }
+        PushForce(force, kind);
     }
 
     /// <summary><see cref="AddForce(Vector3, ForceKind)"/> with the force given in the body's own axes.</summary>
@@ -241,23 +235,32 @@ public sealed class RigidBody : Component
         if (!CanPush() || !Finite(force, "force") || !Finite(worldPoint, "force position")) { return; }
         var arm = worldPoint - (Vector3)Jb!.Position;
         var torque = Vector3.Cross(arm, force);
-        if (kind != ForceKind.Force)
-        {
-            AddForce(force, kind);
-            AddTorque(torque, kind);
-            return;
-        }
-        // The common case (rotors, thrusters) without checking the force and the body twice.
-        PendingForce += force;
-        HasPending = true;
-        if (!Finite(torque, "torque")) { return; }
-        PendingTorque += torque;
+        PushForce(force, kind);
+        if (Finite(torque, "torque")) { PushTorque(torque, kind); }
     }
 
     /// <summary>A torque about world axes (N·m, or rad/s² for <see cref="ForceKind.Acceleration"/>).</summary>
     public void AddTorque(Vector3 torque, ForceKind kind = ForceKind.Force)
     {
         if (!CanPush() || !Finite(torque, "torque")) { return; }
+        PushTorque(torque, kind);
+    }
+
+    // A checked force on a body that can be pushed.
+    private void PushForce(Vector3 force, ForceKind kind)
+    {
+        switch (kind)
+        {
+            case ForceKind.Force: PendingForce += force; HasPending = true; break;
+            case ForceKind.Acceleration: PendingAcceleration += force; HasPending = true; break;
+            case ForceKind.Impulse: ChangeVelocity(force / _mass); break;
+            case ForceKind.VelocityChange: ChangeVelocity(force); break;
+        }
+    }
+
+    // A checked torque on a body that can be pushed.
+    private void PushTorque(Vector3 torque, ForceKind kind)
+    {
         switch (kind)
         {
             case ForceKind.Force: PendingTorque += torque; HasPending = true; break;

@@ -26,6 +26,8 @@ public class NormalDrawTests
     [InlineData(7, 5)]      // a uniform draw every few normals
     [InlineData(-3, 31)]    // a draw just before a block would end
     [InlineData(42, 33)]    // and just after one
+    [InlineData(9, 32)]     // right as a block runs out
+    [InlineData(3, 1)]      // after every normal: each block hands out one value
     public void NormalsMixedWithOtherDraws_MatchTheLoopByHand_AndLeaveTheSameState(int seed, int otherEvery)
     {
         var blocked = new SharedRandom(seed).Fork("sensors", 2);

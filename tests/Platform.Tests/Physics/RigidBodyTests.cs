@@ -60,6 +60,30 @@ public class RigidBodyTests
         Assert.Equal(0.3f, rb.Velocity.Length(), 3);
     }
 
+    [Theory]
+    [InlineData(ForceKind.Force)]
+    [InlineData(ForceKind.Acceleration)]
+    [InlineData(ForceKind.Impulse)]
+    [InlineData(ForceKind.VelocityChange)]
+    public void ForceAtAPoint_IsTheForceThroughTheCentrePlusItsTorque_ForEveryKind(ForceKind kind)
+    {
+        var w = new PhysicsTestWorld(0.05f);
+        var atPoint = w.DynamicBox(new Vector3(-20, 0, 0), new Vector3(1, 2, 3), mass: 3f, name: "AtPoint");
+        var split = w.DynamicBox(new Vector3(20, 0, 0), new Vector3(1, 2, 3), mass: 3f, name: "Split");
+        foreach (var rb in new[] { atPoint, split }) { rb.UseGravity = false; rb.Drag = 0f; rb.AngularDrag = 0f; }
+        w.Steps(1);
+        var force = new Vector3(2f, -1f, 4f);
+        var offset = new Vector3(0.3f, 0.8f, -1.2f);
+        atPoint.AddForceAtPosition(force, atPoint.WorldCenterOfMass + offset, kind);
+        split.AddForce(force, kind);
+        split.AddTorque(Vector3.Cross(offset, force), kind);
+        w.Steps(1);
+        Assert.True(atPoint.AngularVelocity.Length() > 0.1f, $"{kind}: the offset force did not turn the body");
+        Assert.True(Vector3.Distance(split.Velocity, atPoint.Velocity) < 1e-5f, $"{kind}: {atPoint.Velocity} vs {split.Velocity}");
+        Assert.True(Vector3.Distance(split.AngularVelocity, atPoint.AngularVelocity) < 1e-5f, $"{kind}: {atPoint.AngularVelocity} vs {split.AngularVelocity}");
+        w.NoErrors();
+    }
+
     [Fact]
     public void FourEqualCornerForces_HoldABoxLevelAtItsHeight_ForTenSeconds()
     {
