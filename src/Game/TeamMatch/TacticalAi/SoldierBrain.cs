@@ -155,7 +155,7 @@ public sealed class SoldierBrain : Component
         if (human != null && _coverUntil <= now)
         {
             if (Target != null) { Engage(now, dt); }
-            else if (Body != null) { Body.Aiming = now - _lastSeenTime < 0.5f; }
+            else { HoldAim(now); }
             wantMove = Escort(human, now, out move, out speed);
             MatchStats.Of(Engine).Escort(dt, EscortGeometry.Distance(human.Transform.Position, Transform.Position) <= EscortGeometry.Far,
                 EscortGeometry.InView(human.Transform.Position, human.Player!.forward, Transform.Position));
@@ -164,7 +164,7 @@ public sealed class SoldierBrain : Component
         {
             // Falling back: to cover and staying there, whether or not the target is still in sight.
             if (Target != null) { Engage(now, dt); }
-            else if (Body != null) { Body.Aiming = now - _lastSeenTime < 0.5f; }
+            else { HoldAim(now); }
             wantMove = MoveDirection(_coverPoint, out move);
             speed = Kind.RunSpeed;
         }
@@ -184,7 +184,7 @@ public sealed class SoldierBrain : Component
         }
         else
         {
-            if (Body != null) { Body.Aiming = now - _lastSeenTime < 0.5f; }
+            HoldAim(now);
             if (!HasGoal || now >= _goalUntil || Arrived()) { ChooseGoal(now); }
             if (HasGoal) { wantMove = Follow(out move); }
             speed = _helpUntil > now ? Kind.RunSpeed : Kind.WalkSpeed;
@@ -435,6 +435,12 @@ public sealed class SoldierBrain : Component
                 _burstPauseUntil = now + Skill.BurstPause * Rng.Range(0.7f, 1.3f);
             }
         }
+    }
+
+    /// <summary>Without a target the gun stays up for half a second after the last sighting.</summary>
+    private void HoldAim(float now)
+    {
+        if (Body != null) { Body.Aiming = now - _lastSeenTime < 0.5f; }
     }
 
     private void SeekCover(Vector3 threat)
