@@ -33,7 +33,8 @@ public sealed record DesktopSettings
 
     /// <summary>
     /// The view turn in degrees (yaw, pitch) for a raw mouse delta: the sensitivity, times the aimed
-    /// multiplier while aiming, with the vertical flipped when invert Y is on. Every mouse look reads this.
+    /// multiplier while aiming, with the vertical flipped when invert Y is on. The team match's mouse look
+    /// reads this; the campaign's look controller is handed the same three values and turns alike.
     /// </summary>
     public System.Numerics.Vector2 LookTurn(System.Numerics.Vector2 mouseDelta, bool aiming)
     {

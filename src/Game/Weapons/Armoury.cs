@@ -234,7 +234,7 @@ public static class Armoury
     {
         var hud = scene.FindByPath("PlayerHud/hud");
         if (hud == null) { return null; }
-        var text = UiBuild.Text(hud.Transform, "weaponName", "", new Vector2(1, 0), new Vector2(-170, 244), new Vector2(260, 30), 20, color: new Rgba(1, 1, 1, 0.85f));
+        var text = UiBuild.Text(hud.Transform, "weaponName", "", new Vector2(1, 0), AmmoReadoutPlacement.TouchName, new Vector2(260, 30), 20, color: new Rgba(1, 1, 1, 0.85f));
         inventory.WeaponSelected = w => text.Text = w.Info?.Name ?? w.Owner.Name;
         var place = hud.AddComponent<AmmoReadoutPlacement>();
         place.Hud = scene.FindByPath("PlayerHud")?.GetComponent<PlayerHud>();
