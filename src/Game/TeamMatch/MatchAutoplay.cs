@@ -168,7 +168,7 @@ public sealed class MatchAutoplay : Component
         }
         var kit = KitWeapon.instance;
         if (kit != null && kit.ammoInMagazine <= 0 && !kit.isreloading) { wb.reloading(); }
-        // Bursts of six shots, then 0.3 s to let the aim settle.
+        // Bursts of six shots, then a pause to let the aim settle.
         float interval = kit?.kind.FireInterval ?? 0.1f;
         if (_burstEnds <= 0f) { _burstEnds = now + 6f * interval; }
         if (now >= _burstEnds)
@@ -186,7 +186,6 @@ public sealed class MatchAutoplay : Component
         if (now >= _goalUntil || _pathIndex >= _path.Count)
         {
             _goalUntil = now + 3f;
-            var all = SoldierTarget.Active;
             float best = float.MaxValue;
             bool any = false;
             if (_fetchingAmmo)
@@ -198,13 +197,16 @@ public sealed class MatchAutoplay : Component
                     if (d < best) { best = d; _goal = boxes[i].Transform.Position; any = true; }
                 }
             }
-            bool fetched = any;
-            for (int i = 0; i < all.Count && !fetched; i++)
+            else
             {
-                var t = all[i];
-                if (t.Green || !t.IsAlive) { continue; }
-                float d = Vector3.DistanceSquared(t.Transform.Position, pos);
-                if (d < best) { best = d; _goal = t.Transform.Position; any = true; }
+                var all = SoldierTarget.Active;
+                for (int i = 0; i < all.Count; i++)
+                {
+                    var t = all[i];
+                    if (t.Green || !t.IsAlive) { continue; }
+                    float d = Vector3.DistanceSquared(t.Transform.Position, pos);
+                    if (d < best) { best = d; _goal = t.Transform.Position; any = true; }
+                }
             }
             if (!any) { return Vector3.Zero; }
             _path.Clear();
