@@ -33,8 +33,6 @@ public sealed class Transform
     // World up, read several times per step by flight code between two pose changes.
     private Vector3 _up;
     private int _upVersion = -1;
-    // Set on a destroyed subtree that left its parent's child list: no walk reaches it any more.
-    private bool _uncached;
 
     internal Transform(SceneObject owner) { Owner = owner; }
 
@@ -108,8 +106,9 @@ public sealed class Transform
         set => Rotation = MathUtil.FromEuler(value);
     }
 
-    // The version a refreshed value is stored under: never the current one once the transform stopped caching.
-    private int CacheStamp => _uncached ? Version - 1 : Version;
+    // The version a refreshed value is stored under. A destroyed transform leaves its parent's child list
+    // (see DetachDestroyed), so no walk reaches it any more: its values are stored as stale at once.
+    private int CacheStamp => Owner.IsDestroyed ? Version - 1 : Version;
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private Vector3 RefreshWorldPosition()
@@ -192,20 +191,13 @@ public sealed class Transform
     /// <summary>
     /// Takes a destroyed transform out of its parent's child list. It keeps its parent, so its world
     /// pose still follows that parent's, but changes there no longer reach it: it and its subtree
-    /// stop caching.
+    /// (destroyed with it) drop what they cached and cache no more.
     /// </summary>
     internal void DetachDestroyed()
     {
         if (Parent == null) { return; }
         Parent._children.Remove(this);
-        StopCaching(this);
-    }
-
-    private static void StopCaching(Transform t)
-    {
-        t._uncached = true;
-        t.Version++;
-        for (int i = 0; i < t._children.Count; i++) { StopCaching(t._children[i]); }
+        BumpVersion(this);
     }
 
     /// <summary>Pose write-back from a simulation: moves the transform without raising <see cref="Changed"/>.</summary>

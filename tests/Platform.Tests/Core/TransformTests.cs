@@ -94,6 +94,7 @@ public class TransformTests
         { "middle re-parented, local pose kept", true },
         { "middle made a root", true },
         { "destroyed leaf, middle turned", true },
+        { "destroyed middle, root turned", true },
     };
 
     [Theory]
@@ -135,6 +136,12 @@ public class TransformTests
                 _ = leaf.Transform.Position;
                 _ = leaf.Transform.Rotation;
                 m.Rotate(MathUtil.Right, 25f);
+                break;
+            case "destroyed middle, root turned":
+                w.Engine.Destroy(mid);
+                w.Frames(1);
+                _ = (leaf.Transform.Position, leaf.Transform.Rotation, leaf.Transform.Up, m.Position, m.Up);
+                root.Transform.Rotate(MathUtil.Right, 25f);
                 break;
             default: throw new ArgumentException(change);
         }
