@@ -2,6 +2,7 @@ using System.Numerics;
 using Strikeline.Game.Settings;
 using Strikeline.Platform.Core;
 using Strikeline.Platform.Input;
+using Strikeline.Platform.Storage;
 
 namespace Strikeline.Game.Player;
 
@@ -23,6 +24,12 @@ public sealed class DesktopControls : Component
 {
     public const string SettingKey = "desktopControls";
 
+    /// <summary>Whether the player chose the desktop set (the default) over the touch set.</summary>
+    public static bool IsChosen(PreferenceStore prefs) => !prefs.HasInt(SettingKey) || prefs.GetInt(SettingKey) != 0;
+
+    /// <summary>Keeps the player's choice of control set.</summary>
+    public static void Choose(PreferenceStore prefs, bool desktop) => prefs.SetInt(SettingKey, desktop ? 1 : 0);
+
     public InputControl? Mapper;
     public PlayerHud? Hud;
     public PlayerPause? Pause;
@@ -34,14 +41,14 @@ public sealed class DesktopControls : Component
 
     protected override void OnFirstFrame()
     {
-        bool desktop = !Prefs.HasInt(SettingKey) || Prefs.GetInt(SettingKey) != 0;
+        bool desktop = IsChosen(Prefs);
         Hud?.ShowControlSet(desktop);
         Capture(desktop);
     }
 
     public void SetControlSet(bool desktop)
     {
-        Prefs.SetInt(SettingKey, desktop ? 1 : 0);
+        Choose(Prefs, desktop);
         Hud?.ShowControlSet(desktop);
         Capture(desktop && !(Pause != null && Pause.IsPaused));
     }

@@ -98,7 +98,7 @@ public sealed class MatchAutoplay : Component
             Shoot(wb, now);
             float d = Vector3.Distance(pos, _target.Transform.Position);
             if (now >= _strafeUntil) { _strafe = -_strafe; _strafeUntil = now + 1.2f; }
-            var toTarget = Flat(_target.Transform.Position - pos);
+            var toTarget = MathUtil.Flat(_target.Transform.Position - pos);
             var side = new Vector3(toTarget.Z, 0f, -toTarget.X);
             if (side.LengthSquared() > 0f) { side = Vector3.Normalize(side); }
             move = side * _strafe * 0.6f;
@@ -213,22 +213,20 @@ public sealed class MatchAutoplay : Component
             _pathIndex = 0;
             if (Planner == null || !Planner(pos, _goal, _path)) { _path.Clear(); _path.Add(_goal); }
         }
-        while (_pathIndex < _path.Count && Flat(_path[_pathIndex] - pos).Length() < 0.6f) { _pathIndex++; }
+        while (_pathIndex < _path.Count && MathUtil.Flat(_path[_pathIndex] - pos).Length() < 0.6f) { _pathIndex++; }
         if (_pathIndex >= _path.Count) { return Vector3.Zero; }
-        var dir = Flat(_path[_pathIndex] - pos);
+        var dir = MathUtil.Flat(_path[_pathIndex] - pos);
         return dir.LengthSquared() > 1e-4f ? Vector3.Normalize(dir) : Vector3.Zero;
     }
 
     /// <summary>Turns a wanted world direction into the stick, relative to where the view faces.</summary>
     private void Steer(Vector3 world)
     {
-        var fwd = Flat(MathUtil.Rotate(MathUtil.FromEuler(0f, Look!.yaw, 0f), MathUtil.Forward));
+        var fwd = MathUtil.Flat(MathUtil.Rotate(MathUtil.FromEuler(0f, Look!.yaw, 0f), MathUtil.Forward));
         var right = new Vector3(fwd.Z, 0f, -fwd.X);
         var v = new Vector2(Vector3.Dot(world, right), Vector3.Dot(world, fwd));
         Joystick!.input = v.LengthSquared() > 1f ? Vector2.Normalize(v) : v;
     }
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 
     /// <summary>The one-line result of a finished match.</summary>
     public static string ResultLine(teamDeathMnanger m, MatchStats stats, float seconds) => string.Create(CultureInfo.InvariantCulture,

@@ -28,13 +28,13 @@ public sealed class MatchControls : Component
 
     protected override void OnFirstFrame()
     {
-        Hud?.ShowControlSet(!Prefs.HasInt(DesktopControls.SettingKey) || Prefs.GetInt(DesktopControls.SettingKey) != 0);
+        Hud?.ShowControlSet(DesktopControls.IsChosen(Prefs));
     }
 
     /// <summary>Chooses the desktop (true) or touch control set and keeps the choice.</summary>
     public void SetControlSet(bool desktop)
     {
-        Prefs.SetInt(DesktopControls.SettingKey, desktop ? 1 : 0);
+        DesktopControls.Choose(Prefs, desktop);
         Hud?.ShowControlSet(desktop);
     }
 

@@ -198,6 +198,9 @@ public static class MathUtil
         return l > 1e-6f ? v / l : Vector3.Zero;
     }
 
+    /// <summary><paramref name="v"/> with its height dropped: its part in the ground plane.</summary>
+    public static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
     public static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal)
     {
         float n2 = normal.LengthSquared();

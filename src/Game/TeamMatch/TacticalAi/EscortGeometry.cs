@@ -52,23 +52,23 @@ public static class EscortGeometry
     /// <summary>The flat way out of the aim line from <paramref name="feet"/>: across the line, to the side the body already leans to.</summary>
     public static Vector3 OutOfAimLine(Vector3 eye, Vector3 aim, Vector3 feet)
     {
-        var flatAim = Flat(aim);
+        var flatAim = MathUtil.Flat(aim);
         if (flatAim.LengthSquared() < 1e-8f) { return Vector3.Zero; }
         var right = RightOf(Vector3.Normalize(flatAim));
-        return Vector3.Dot(Flat(feet - eye), right) >= 0f ? right : -right;
+        return Vector3.Dot(MathUtil.Flat(feet - eye), right) >= 0f ? right : -right;
     }
 
     /// <summary>Whether a mate at <paramref name="mate"/> lies within the human's view cone (flat).</summary>
     public static bool InView(Vector3 human, Vector3 forward, Vector3 mate)
     {
-        var to = Flat(mate - human);
-        var f = Flat(forward);
+        var to = MathUtil.Flat(mate - human);
+        var f = MathUtil.Flat(forward);
         if (to.LengthSquared() < 1e-6f || f.LengthSquared() < 1e-6f) { return true; }
         return MathUtil.Angle(f, to) <= ViewHalfAngle;
     }
 
     /// <summary>Flat distance between the human and the mate.</summary>
-    public static float Distance(Vector3 human, Vector3 mate) => Flat(mate - human).Length();
+    public static float Distance(Vector3 human, Vector3 mate) => MathUtil.Flat(mate - human).Length();
 
     /// <summary>Whether the flat distance lies inside the band.</summary>
     public static bool InBand(Vector3 human, Vector3 mate)
@@ -80,7 +80,7 @@ public static class EscortGeometry
     /// <summary>The place <see cref="SlotDistance"/> out from the human at <paramref name="bearing"/> degrees off his forward, to his right for a positive <paramref name="side"/>.</summary>
     public static Vector3 Slot(Vector3 human, Vector3 forward, float bearing, float side)
     {
-        var f = Flat(forward);
+        var f = MathUtil.Flat(forward);
         f = f.LengthSquared() < 1e-8f ? MathUtil.Forward : Vector3.Normalize(f);
         var dir = MathUtil.Rotate(MathUtil.FromEuler(0f, bearing * (side >= 0f ? 1f : -1f), 0f), f);
         var p = human + dir * SlotDistance;
@@ -91,11 +91,9 @@ public static class EscortGeometry
     /// <summary>Which side of the human's forward the mate stands on: +1 right, −1 left.</summary>
     public static float SideOf(Vector3 human, Vector3 forward, Vector3 mate)
     {
-        return Vector3.Dot(Flat(mate - human), RightOf(Flat(forward))) >= 0f ? 1f : -1f;
+        return Vector3.Dot(MathUtil.Flat(mate - human), RightOf(MathUtil.Flat(forward))) >= 0f ? 1f : -1f;
     }
 
     /// <summary>The flat direction to the right of a flat one (+x for +z), of the same length.</summary>
     private static Vector3 RightOf(Vector3 flat) => new(flat.Z, 0f, -flat.X);
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }

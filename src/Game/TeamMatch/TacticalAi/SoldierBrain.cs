@@ -320,7 +320,7 @@ public sealed class SoldierBrain : Component
         Escorting = human;
         var ladders = Engine.FindComponents<LadderTrigger>();
         _ladders = new Vector3[ladders.Length];
-        for (int i = 0; i < ladders.Length; i++) { _ladders[i] = Flat(ladders[i].Transform.Position); }
+        for (int i = 0; i < ladders.Length; i++) { _ladders[i] = MathUtil.Flat(ladders[i].Transform.Position); }
         _escortSide = EscortGeometry.SideOf(at, human.Player!.forward, Transform.Position);
     }
 
@@ -368,7 +368,7 @@ public sealed class SoldierBrain : Component
             return false;
         }
         var slot = ChooseSlot(human, at, forward);
-        if (!HasGoal || Flat(slot - Goal).LengthSquared() > 2f * 2f && now - _lastPlan > 1f)
+        if (!HasGoal || MathUtil.Flat(slot - Goal).LengthSquared() > 2f * 2f && now - _lastPlan > 1f)
         {
             Goal = slot;
             HasGoal = true;
@@ -398,12 +398,12 @@ public sealed class SoldierBrain : Component
             }
         }
         // Nowhere clear: close in behind him.
-        return Flat(at - forward * EscortGeometry.Near);
+        return MathUtil.Flat(at - forward * EscortGeometry.Near);
     }
 
     private bool NearLadder(Vector3 p)
     {
-        var flat = Flat(p);
+        var flat = MathUtil.Flat(p);
         for (int i = 0; i < _ladders.Length; i++)
         {
             if (Vector3.DistanceSquared(flat, _ladders[i]) < EscortGeometry.LadderClearance * EscortGeometry.LadderClearance) { return true; }
@@ -501,20 +501,20 @@ public sealed class SoldierBrain : Component
         }
     }
 
-    private bool Arrived() => HasGoal && Flat(Goal - Transform.Position).LengthSquared() < 1.5f * 1.5f;
+    private bool Arrived() => HasGoal && MathUtil.Flat(Goal - Transform.Position).LengthSquared() < 1.5f * 1.5f;
 
     private bool Follow(out Vector3 move)
     {
         move = Vector3.Zero;
         if (_path.Count == 0) { Plan(Clock.GameTimeF); }
-        while (_pathIndex < _path.Count && Flat(_path[_pathIndex] - Transform.Position).Length() < WaypointReached) { _pathIndex++; }
+        while (_pathIndex < _path.Count && MathUtil.Flat(_path[_pathIndex] - Transform.Position).Length() < WaypointReached) { _pathIndex++; }
         if (_pathIndex >= _path.Count) { HasGoal = false; return false; }
         return MoveDirection(_path[_pathIndex], out move);
     }
 
     private bool MoveDirection(Vector3 to, out Vector3 move)
     {
-        move = Flat(to - Transform.Position);
+        move = MathUtil.Flat(to - Transform.Position);
         float len = move.Length();
         if (len < 0.2f) { move = Vector3.Zero; return false; }
         move /= len;
@@ -583,7 +583,7 @@ public sealed class SoldierBrain : Component
         {
             var t = all[i];
             if (t.Owner == Owner) { continue; }
-            var d = Flat(pos - t.Transform.Position);
+            var d = MathUtil.Flat(pos - t.Transform.Position);
             float len = d.Length();
             if (len < 1e-3f || len > Separation) { continue; }
             push += d / len * ((Separation - len) / Separation);
@@ -623,6 +623,4 @@ public sealed class SoldierBrain : Component
         _sideStep = side;
         _sideStepUntil = now + 0.6f;
     }
-
-    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }
