@@ -11,7 +11,9 @@ namespace Strikeline.Bench;
 /// the generations run one after the other) and <c>seeds-generations-per-second</c> (generations
 /// finished per wall second over all seeds at once: the median of five batches), and how many times
 /// one core that is, each batch against the same fifteen generations run one after the other just before it.
-/// Arguments: [generations per seed, default 1] [seeds, default 15].
+/// Arguments: [generations per seed, default 1] [seeds, default 15]; <c>--one-core</c> anywhere runs
+/// only the one-core passes, so that copies of this process run side by side can show what the
+/// machine gives separate processes (<c>genetic-processes.sh</c>).
 /// </summary>
 public static class GeneticBench
 {
@@ -19,8 +21,12 @@ public static class GeneticBench
     public const int DefaultSeeds = 15;
     public const int Rounds = 5;
 
+    public const string OneCore = "--one-core";
+
     public static int Run(string[] args)
     {
+        bool oneCoreOnly = args.Contains(OneCore);
+        args = args.Where(a => a != OneCore).ToArray();
         int perSeed = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 1;
         int seedCount = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : DefaultSeeds;
         var folder = Path.Combine(Path.GetTempPath(), "strikeline-bench-genetic-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
@@ -35,7 +41,7 @@ public static class GeneticBench
 
             // Rounds of one core, every seed in turn, then every core on the same seeds at once: the
             // machine's speed drifts over seconds, so each batch is set against the pass just before it.
-            for (int b = 0; b < 2; b++) { Batch(seeds, perSeed, folder); }
+            for (int b = 0; b < 2 && !oneCoreOnly; b++) { Batch(seeds, perSeed, folder); }
             var walls = new List<double>();
             var batch = new double[Rounds];
             var ratios = new double[Rounds];
@@ -60,6 +66,7 @@ public static class GeneticBench
                     }
                 }
                 bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (seedCount * perSeed);
+                if (oneCoreOnly) { continue; }
 
                 int gen0 = GC.CollectionCount(0), gen1 = GC.CollectionCount(1);
                 var pause = GC.GetTotalPauseDuration();
@@ -83,6 +90,7 @@ public static class GeneticBench
             Console.WriteLine(string.Format(c, "genetic: {0} generation(s) of 30 drones per seed, 20 s at 1/60 s frames and 0.05 s physics steps, single-threaded, seeds 1..{1} one after the other, {2} times: median {3:F3} s wall per generation (fastest {4:F3}, slowest {5:F3}); {6:F1} MB allocated per generation with its start-up",
                 perSeed, seedCount, Rounds, perGeneration, walls[0], walls[^1], bytes / 1e6));
             Console.WriteLine(string.Format(c, "generation-seconds: {0:F3}", perGeneration));
+            if (oneCoreOnly) { return 0; }
             double wall = batch[Rounds / 2];
             Console.WriteLine(string.Format(c, "genetic: seeds 1..{0} side by side on {1} workers ({2} cores), median of {3} batches: {4:F3} s wall (fastest {5:F3}, slowest {6:F3}); {7:F1} times one core on the same generations (median; {8:F1}–{9:F1} over the rounds); {10} collections ({11} of them of older generations), {12:F0} ms paused in all batches",
                 seedCount, SlicedBatch.WorkersFor(seedCount, Environment.ProcessorCount), Environment.ProcessorCount, Rounds, wall, batch[0], batch[^1],
