@@ -171,22 +171,29 @@ public static class OptimiserBatch
     }
 
     /// <summary>Per generation over the seeds: median, min and max of the best and of the mean fitness.</summary>
-    public static List<float[]> GenerationTable(IReadOnlyList<GeneticRun> runs)
+    public static List<float[]> GenerationTable(IReadOnlyList<GeneticRun> runs) =>
+        SpreadTable(runs, r => r.Generations.Count, (r, g) => r.Generations[g].Best, (r, g) => r.Generations[g].Mean);
+
+    /// <summary>Per twiddle batch over the seeds: median, min and max of the batch score and of the best score so far.</summary>
+    private static List<float[]> TwiddleTable(IReadOnlyList<TwiddleRun> runs) =>
+        SpreadTable(runs, r => r.Batches.Count, (r, b) => r.Batches[b].Score, (r, b) => r.Batches[b].Best);
+
+    /// <summary>
+    /// One row per step k (numbered from 1) that any run reached: median, min and max over the runs that
+    /// reached it of the finite values of <paramref name="a"/>, then of <paramref name="b"/> (NaN where there are none).
+    /// </summary>
+    private static List<float[]> SpreadTable<TRun>(IReadOnlyList<TRun> runs, Func<TRun, int> steps, Func<TRun, int, float> a, Func<TRun, int, float> b)
     {
-        int n = runs.Max(r => r.Generations.Count);
+        int n = runs.Max(steps);
         var rows = new List<float[]>();
-        for (int g = 0; g < n; g++)
+        for (int k = 0; k < n; k++)
         {
-            var best = runs.Where(r => g < r.Generations.Count).Select(r => r.Generations[g].Best).Where(float.IsFinite).ToArray();
-            var mean = runs.Where(r => g < r.Generations.Count).Select(r => r.Generations[g].Mean).Where(float.IsFinite).ToArray();
-            rows.Add(SpreadRow(g + 1, best, mean));
+            var av = runs.Where(r => k < steps(r)).Select(r => a(r, k)).Where(float.IsFinite).ToArray();
+            var bv = runs.Where(r => k < steps(r)).Select(r => b(r, k)).Where(float.IsFinite).ToArray();
+            rows.Add(new[] { k + 1, Median(av), Min(av), Max(av), Median(bv), Min(bv), Max(bv) });
         }
         return rows;
     }
-
-    /// <summary>A table row: the index, then median, min and max of <paramref name="a"/>, then of <paramref name="b"/> (NaN for an empty series).</summary>
-    private static float[] SpreadRow(int index, float[] a, float[] b) =>
-        new[] { index, Median(a), Min(a), Max(a), Median(b), Min(b), Max(b) };
 
     private static float Min(float[] v) => v.Length > 0 ? v.Min() : float.NaN;
 
@@ -247,14 +254,7 @@ public static class OptimiserBatch
     {
         var say = TextWriter.Synchronized(output);
         var runs = PerSeed(seeds, s => WithOwnLog(log, s, l => TwiddleSlices(s, batches, SeedFolder(labRoot, s, seeds.Count), say.WriteLine, l)));
-        int n = runs.Max(r => r.Batches.Count);
-        var rows = new List<float[]>();
-        for (int b = 0; b < n; b++)
-        {
-            var score = runs.Where(r => b < r.Batches.Count).Select(r => r.Batches[b].Score).ToArray();
-            var best = runs.Where(r => b < r.Batches.Count).Select(r => r.Batches[b].Best).ToArray();
-            rows.Add(SpreadRow(b + 1, score, best));
-        }
+        var rows = TwiddleTable(runs);
         SaveTable("twiddle-seeds", new[] { "batch", "score-median", "score-min", "score-max", "best-median", "best-min", "best-max" }, rows, labRoot, log);
         output.WriteLine(TwiddleSummary(runs, batches));
         FitnessChart.TrySave(log, Path.Combine(labRoot, "twiddle-trend.png"), "Twiddle tuner: batch score (median over seeds)", "batch", "summed normalised fitness",
