@@ -25,7 +25,7 @@ public sealed class DesktopControls : Component
     public const string SettingKey = "desktopControls";
 
     /// <summary>Whether the player chose the desktop set (the default) over the touch set.</summary>
-    public static bool IsChosen(PreferenceStore prefs) => !prefs.HasInt(SettingKey) || prefs.GetInt(SettingKey) != 0;
+    public static bool IsChosen(PreferenceStore prefs) => Level.SettingToggle.IsOn(prefs, SettingKey);
 
     /// <summary>Keeps the player's choice of control set.</summary>
     public static void Choose(PreferenceStore prefs, bool desktop) => prefs.SetInt(SettingKey, desktop ? 1 : 0);

@@ -76,7 +76,7 @@ public sealed class CircuitRoute : IRoute
         }
 
         ref readonly var s = ref _segments[point];
-        float i = s.From != s.To ? Math.Clamp((dist - s.From) / s.Span, 0f, 1f) : 0f;
+        float i = InverseLerp(s.From, s.To, dist);
         return 0.5f * (s.A + s.B * i + s.C * (i * i) + s.D * (i * i * i));
     }
 
@@ -119,7 +119,7 @@ public sealed class CircuitRoute : IRoute
     private struct Segment
     {
         public Vector3 A, B, C, D;
-        public float From, To, Span;
+        public float From, To;
     }
 
     /// <summary>Empty when the tables are ones the search does not cover; the plain walk reads them then.</summary>
@@ -158,7 +158,6 @@ public sealed class CircuitRoute : IRoute
                 D = -p0 + 3f * p1 - 3f * p2 + p3,
                 From = d[p1n],
                 To = d[point],
-                Span = d[point] - d[p1n],
             };
         }
         _segments = segments;

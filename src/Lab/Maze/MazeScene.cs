@@ -29,7 +29,6 @@ public static class MazeScene
     public const float ViewShare = 0.59375f;
 
     public static readonly Rgba WallColour = Rgba.FromHex("#B9AFA0");
-    public static readonly Rgba GroundColour = Rgba.FromHex("#5B6B58");
     public static readonly Rgba ActiveNodeColour = Rgba.FromHex("#20C060");
     public static readonly Rgba DeadNodeColour = Rgba.FromHex("#6B7280");
 

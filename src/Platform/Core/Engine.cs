@@ -479,8 +479,7 @@ public sealed class Engine : IDisposable
         o.IsDestroyed = true;
         Lifecycle.RefreshActive(o);
         FinishDestroy(o);
-        var parent = o.Transform.Parent;
-        if (parent != null) { o.Transform.DetachDestroyed(); }
+        if (o.Transform.Parent != null) { o.Transform.DetachDestroyed(); }
         else { o.Scene?.RemoveRoot(o); }
     }
 

@@ -82,6 +82,7 @@ public class SensorModelTests
         Assert.Equal(-5f, local.X, 4);
         Assert.Equal(0f, local.Z, 4);
     }
+
     [Theory]
     [InlineData(0f, 1f, 0f)]
     [InlineData(0.3f, 0.9f, -0.2f)]

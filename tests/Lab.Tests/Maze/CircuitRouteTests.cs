@@ -247,9 +247,9 @@ public class CircuitRouteTests
         var route = Square();
         route.getNearestPointTo(new Vector3(4f, 0f, 1f)); // the square's length (40) is taken and sampled
 
-        var bigger = new[] { new Vector3(0, 0, 0), new Vector3(10, 0, 0), new Vector3(10, 0, 10), new Vector3(0, 0, 10) }
+        var scaled = new[] { new Vector3(0, 0, 0), new Vector3(10, 0, 0), new Vector3(10, 0, 10), new Vector3(0, 0, 10) }
             .Select(p => p * scale).ToArray();
-        route.CachePositionsAndDistances(bigger);
+        route.CachePositionsAndDistances(scaled);
         float length = 40f * scale;
         foreach (float d in new[] { 0.75f * length, 0.3f * length + 40f, 45f, 60f, -5f })
         {

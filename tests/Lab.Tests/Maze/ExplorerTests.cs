@@ -119,8 +119,7 @@ public class ExplorerTests
         var (rig, e, g) = Planner();
         var goal = AddNode(g, new Vector3(5.5f, 0f, 0f));
         Link(g.root, goal);
-        g.root.deactivateNode();
-        g.activeNodes.Remove(g.root);
+        g.GiveUp(g.root);
         AddNode(g, new Vector3(-20f, 0f, 0f), active: false);
         e.Transform.Position = new Vector3(-0.5f, 0f, 0f);
         rig.Host.Step();
@@ -136,8 +135,7 @@ public class ExplorerTests
         var (rig, e, g) = Planner();
         var goal = AddNode(g, new Vector3(5.5f, 0f, 0f));
         Link(g.root, goal);
-        g.root.deactivateNode();
-        g.activeNodes.Remove(g.root);
+        g.GiveUp(g.root);
         // The drone was dropped mid-leg beside a wall that stands between it and the goal, not the root.
         var d = e.dC!.data!;
         MazeRig.Fill(d, 504, 505, 501, 502, Data.Wall);

@@ -80,6 +80,7 @@ public class TransformTests
         Assert.Equal(1, a.Transform.SiblingIndex);
         Assert.Same(a.Transform, p.Transform.Find("a"));
     }
+
     public static TheoryData<string, bool> PoseChanges => new()
     {
         { "root local position", true },
