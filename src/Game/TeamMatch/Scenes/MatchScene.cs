@@ -171,7 +171,7 @@ public static class MatchScene
     /// </summary>
     private static void Lamps(Scene scene, MapLayout map, SceneObject nightLights)
     {
-        var lamps = map.LampList;
+        var lamps = map.Lamps;
         if (lamps.Count == 0) { return; }
         var root = scene.CreateObject("lamps");
         var iron = new Rgba(0.16f, 0.15f, 0.14f);
@@ -187,19 +187,17 @@ public static class MatchScene
             var flame = new Material("lampFlame" + i) { Color = l.Light * 1.1f, Unlit = true };
             if (l.Style == LampStyle.WallLantern)
             {
-                LampPiece(fixture, "bracket", new Vector3(0f, 0.2f, -0.14f), new Vector3(0.05f, 0.05f, 0.3f), iron);
-                LampPiece(fixture, "cap", new Vector3(0f, 0.17f, 0f), new Vector3(0.24f, 0.05f, 0.24f), iron);
-                LampPiece(fixture, "base", new Vector3(0f, -0.16f, 0f), new Vector3(0.2f, 0.04f, 0.2f), iron);
-                var glow = LampPiece(fixture, "glass", Vector3.Zero, new Vector3(0.15f, 0.28f, 0.15f), l.Light);
-                glow.SharedMaterial = flame;
+                ModelParts.Add(fixture, "bracket", PrimitiveShape.Box, new Vector3(0f, 0.2f, -0.14f), new Vector3(0.05f, 0.05f, 0.3f), iron);
+                ModelParts.Add(fixture, "cap", PrimitiveShape.Box, new Vector3(0f, 0.17f, 0f), new Vector3(0.24f, 0.05f, 0.24f), iron);
+                ModelParts.Add(fixture, "base", PrimitiveShape.Box, new Vector3(0f, -0.16f, 0f), new Vector3(0.2f, 0.04f, 0.2f), iron);
+                ModelParts.Add(fixture, "glass", PrimitiveShape.Box, Vector3.Zero, new Vector3(0.15f, 0.28f, 0.15f), l.Light).SharedMaterial = flame;
             }
             else
             {
                 float h = l.At.Y;
-                LampPiece(fixture, "pole", new Vector3(0f, -h * 0.5f, 0f), new Vector3(0.07f, h * 0.5f, 0.07f), pole, PrimitiveShape.Cylinder);
-                LampPiece(fixture, "cup", new Vector3(0f, -0.08f, 0f), new Vector3(0.16f, 0.08f, 0.16f), iron, PrimitiveShape.Cylinder);
-                var glow = LampPiece(fixture, "flame", new Vector3(0f, 0.08f, 0f), new Vector3(0.15f, 0.24f, 0.15f), l.Light, PrimitiveShape.Sphere);
-                glow.SharedMaterial = flame;
+                ModelParts.Add(fixture, "pole", PrimitiveShape.Cylinder, new Vector3(0f, -h * 0.5f, 0f), new Vector3(0.07f, h * 0.5f, 0.07f), pole);
+                ModelParts.Add(fixture, "cup", PrimitiveShape.Cylinder, new Vector3(0f, -0.08f, 0f), new Vector3(0.16f, 0.08f, 0.16f), iron);
+                ModelParts.Add(fixture, "flame", PrimitiveShape.Sphere, new Vector3(0f, 0.08f, 0f), new Vector3(0.15f, 0.24f, 0.15f), l.Light).SharedMaterial = flame;
             }
             var lightObj = nightLights.CreateChild("lampLight" + i);
             // A little out from the flame, so the wall behind a lantern takes its light too.
@@ -215,9 +213,6 @@ public static class MatchScene
             flicker.maxFlickerIntensity = l.MaxIntensity;
         }
     }
-
-    private static ShapeRenderer LampPiece(SceneObject parent, string name, Vector3 at, Vector3 size, Rgba colour, PrimitiveShape shape = PrimitiveShape.Box) =>
-        ModelParts.Add(parent, name, shape, at, size, colour);
 
     private static void Prop(SceneObject parent, string name, MapProp p, bool solid)
     {
