@@ -16,7 +16,7 @@ public class MapLampTests
         using var rig = new MatchRigFixture(scene, seed);
         var map = MatchMaps.All.Single(m => m.SceneName == scene);
         var flickers = rig.Engine.FindComponents<Lightflicker>(includeInactive: true);
-        Assert.Equal(map.LampList.Count, flickers.Length);
+        Assert.Equal(map.Lamps.Count, flickers.Length);
         Assert.NotEmpty(flickers);
         Assert.Equal(dark, rig.Manager.IsLightOn);
         if (!rig.Manager.IsLightOn)

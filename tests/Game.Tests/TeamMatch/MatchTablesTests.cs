@@ -53,18 +53,18 @@ public class MatchTablesTests
 
     public static TheoryData<MapLamp, string> BadLamps => new()
     {
-        { MatchMaps.Desert.LampList[0] with { MinIntensity = 1.5f, MaxIntensity = 0.5f }, "intensity" },
-        { MatchMaps.Desert.LampList[0] with { MinIntensity = 0f }, "intensity" },
-        { MatchMaps.Desert.LampList[0] with { MaxIntensity = float.NaN }, "intensity" },
-        { MatchMaps.Desert.LampList[0] with { At = new(0f, 0f, 0f) }, "above the ground" },
-        { MatchMaps.Desert.LampList[0] with { At = new(40f, 2f, 0f) }, "inside the arena" },
+        { MatchMaps.Desert.Lamps[0] with { MinIntensity = 1.5f, MaxIntensity = 0.5f }, "intensity" },
+        { MatchMaps.Desert.Lamps[0] with { MinIntensity = 0f }, "intensity" },
+        { MatchMaps.Desert.Lamps[0] with { MaxIntensity = float.NaN }, "intensity" },
+        { MatchMaps.Desert.Lamps[0] with { At = new(0f, 0f, 0f) }, "above the ground" },
+        { MatchMaps.Desert.Lamps[0] with { At = new(40f, 2f, 0f) }, "inside the arena" },
     };
 
     [Theory]
     [MemberData(nameof(BadLamps))]
     public void MapWithABadLamp_IsReported(MapLamp lamp, string fragment)
     {
-        var bad = MatchMaps.Desert with { Lamps = MatchMaps.Desert.LampList.Skip(1).Append(lamp).ToArray() };
+        var bad = MatchMaps.Desert with { Lamps = MatchMaps.Desert.Lamps.Skip(1).Append(lamp).ToArray() };
         Assert.Contains(fragment, bad.Problem());
     }
 

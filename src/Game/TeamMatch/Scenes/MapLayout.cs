@@ -27,11 +27,8 @@ public sealed record MapLayout(
     IReadOnlyList<Vector3> GreenSpawns,
     IReadOnlyList<Vector3> PlayerSpawns,
     IReadOnlyList<(Vector3 Position, pickupType Kind)> Pickups,
-    IReadOnlyList<MapLamp>? Lamps = null)
+    IReadOnlyList<MapLamp> Lamps)
 {
-    /// <summary>The map's flame-lit lamps (none when not given).</summary>
-    public IReadOnlyList<MapLamp> LampList => Lamps ?? Array.Empty<MapLamp>();
-
     /// <summary>What is wrong with the layout, or null.</summary>
     public string? Problem()
     {
@@ -48,7 +45,7 @@ public sealed record MapLayout(
                 if (prop.Solid && Inside(prop, p, 0.6f)) { return $"{SceneName}: point {p} lies inside a prop at {prop.Base}"; }
             }
         }
-        foreach (var l in LampList)
+        foreach (var l in Lamps)
         {
             if (!(l.At.Y > 0f) || MathF.Abs(l.At.X) > HalfSize || MathF.Abs(l.At.Z) > HalfSize) { return $"{SceneName}: lamp at {l.At} must burn above the ground inside the arena"; }
             if (!(l.MinIntensity > 0f) || !(l.MaxIntensity >= l.MinIntensity)) { return $"{SceneName}: lamp at {l.At} wavers between {l.MinIntensity} and {l.MaxIntensity}; its intensity must rise from a positive least"; }
