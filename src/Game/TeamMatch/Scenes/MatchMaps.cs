@@ -75,7 +75,7 @@ public static class MatchMaps
         new[] { V(-6, -26), V(0, -27), V(6, -26) },
         new[] { V(-12, -24), V(12, -24), V(0, -23) },
         Pickups(),
-        MirrorLamps(new MapLamp[]
+        Mirror(new MapLamp[]
         {
             // Oil lanterns over the houses' doors.
             new(S(-12, 2.4f, -10.75f), 180f, LampStyle.WallLantern, LanternLight, 0.6f, 1.4f),
@@ -114,7 +114,7 @@ public static class MatchMaps
         new[] { V(-6, -26), V(0, -27), V(6, -26) },
         new[] { V(-12, -24), V(12, -24), V(0, -23) },
         Pickups(),
-        MirrorLamps(new MapLamp[]
+        Mirror(new MapLamp[]
         {
             // Garden torches standing in the hedge ends by the flanks, lanterns on the cabanas.
             new(S(-20, 1.95f, -2.6f), 0f, LampStyle.Torch, TorchLight, 0.7f, 1.6f),
@@ -147,7 +147,7 @@ public static class MatchMaps
         new[] { V(-6, -26), V(0, -27), V(6, -26) },
         new[] { V(-12, -24), V(12, -24), V(0, -23) },
         Pickups(),
-        MirrorLamps(new MapLamp[]
+        Mirror(new MapLamp[]
         {
             // Caged work lamps on the containers, on a failing supply.
             new(S(-12, 2.2f, -7.55f), 0f, LampStyle.WallLantern, WorkLight, 0.5f, 1.5f),
@@ -174,23 +174,15 @@ public static class MatchMaps
     };
 
     /// <summary>Adds each prop's twin turned half round the centre.</summary>
-    private static MapProp[] Mirror(MapProp[] half)
-    {
-        var all = new List<MapProp>(half);
-        foreach (var p in half)
-        {
-            all.Add(p with { Base = new Vector3(-p.Base.X, p.Base.Y, -p.Base.Z) });
-        }
-        return all.ToArray();
-    }
+    private static MapProp[] Mirror(MapProp[] half) => Twinned(half, p => p with { Base = HalfTurn(p.Base) });
 
-    /// <summary>Adds each lamp's twin turned half round the centre.</summary>
-    private static MapLamp[] MirrorLamps(MapLamp[] half)
-    {
-        var all = new List<MapLamp>(half);
-        foreach (var l in half) { all.Add(l with { At = new Vector3(-l.At.X, l.At.Y, -l.At.Z), Yaw = l.Yaw + 180f }); }
-        return all.ToArray();
-    }
+    /// <summary>Adds each lamp's twin turned half round the centre, facing the other way.</summary>
+    private static MapLamp[] Mirror(MapLamp[] half) => Twinned(half, l => l with { At = HalfTurn(l.At), Yaw = l.Yaw + 180f });
+
+    /// <summary>The half followed by the twin of each of its items.</summary>
+    private static T[] Twinned<T>(T[] half, Func<T, T> twin) => half.Concat(half.Select(twin)).ToArray();
+
+    private static Vector3 HalfTurn(Vector3 p) => new(-p.X, p.Y, -p.Z);
 
     /// <summary>The arena's four outer walls around the props.</summary>
     private static MapProp[] Arena(float half, float height, Rgba colour, MapProp[] inside)
