@@ -367,24 +367,20 @@ public sealed class SoldierBrain : Component
             if (Target == null) { Turn(forward, Clock.FrameTime); }
             return false;
         }
-        // A new place is looked for (with a sight cast per place tried) only when it could be taken.
-        if (!HasGoal || now - _lastPlan > 1f)
+        var slot = ChooseSlot(human, at, forward);
+        if (!HasGoal || MathUtil.Flat(slot - Goal).LengthSquared() > 2f * 2f && now - _lastPlan > 1f)
         {
-            var slot = ChooseSlot(at, forward);
-            if (!HasGoal || MathUtil.Flat(slot - Goal).LengthSquared() > 2f * 2f)
-            {
-                Goal = slot;
-                HasGoal = true;
-                _goalUntil = now + 5f;
-                Plan(now);
-            }
+            Goal = slot;
+            HasGoal = true;
+            _goalUntil = now + 5f;
+            Plan(now);
         }
         if (EscortGeometry.Distance(at, me) < EscortGeometry.Far) { speed = Kind.WalkSpeed; }
         return Follow(out move);
     }
 
     /// <summary>The nearest-to-front place around the human that he can see clear and that keeps off ladders; the current side first.</summary>
-    private Vector3 ChooseSlot(Vector3 at, Vector3 forward)
+    private Vector3 ChooseSlot(SoldierTarget human, Vector3 at, Vector3 forward)
     {
         var world = Engine.GetSystem<PhysicsWorld>();
         var eye = at + new Vector3(0f, EyeHeight, 0f);
