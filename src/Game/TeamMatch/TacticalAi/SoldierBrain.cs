@@ -367,7 +367,7 @@ public sealed class SoldierBrain : Component
             if (Target == null) { Turn(forward, Clock.FrameTime); }
             return false;
         }
-        var slot = ChooseSlot(human, at, forward);
+        var slot = ChooseSlot(at, forward);
         if (!HasGoal || MathUtil.Flat(slot - Goal).LengthSquared() > 2f * 2f && now - _lastPlan > 1f)
         {
             Goal = slot;
@@ -380,7 +380,7 @@ public sealed class SoldierBrain : Component
     }
 
     /// <summary>The nearest-to-front place around the human that he can see clear and that keeps off ladders; the current side first.</summary>
-    private Vector3 ChooseSlot(SoldierTarget human, Vector3 at, Vector3 forward)
+    private Vector3 ChooseSlot(Vector3 at, Vector3 forward)
     {
         var world = Engine.GetSystem<PhysicsWorld>();
         var eye = at + new Vector3(0f, EyeHeight, 0f);
